@@ -1,0 +1,110 @@
+using System.Collections;
+using Skyvane.Engine.Core;
+
+namespace Skyvane.Engine.Sequences;
+
+/// <summary>
+/// A running timed sequence: an iterator whose yields are waits. Its first step runs inside the call that
+/// starts it; it ends without its remaining steps when its owner's object is deactivated or destroyed.
+/// </summary>
+public sealed class Sequence
+{
+    private readonly IEnumerator steps;
+
+    internal Sequence(Component owner, IEnumerator steps)
+    {
+        Owner = owner;
+        this.steps = steps;
+    }
+
+    /// <summary>The component that started the sequence.</summary>
+    public Component Owner { get; }
+
+    /// <summary>True once the sequence has run its last step or was stopped.</summary>
+    public bool IsDone { get; private set; }
+
+    internal WaitKind Kind { get; private set; }
+
+    internal double ResumeAt { get; private set; }
+
+    internal Func<bool>? Condition { get; private set; }
+
+    internal Sequence? Awaited { get; private set; }
+
+    internal long LastStepFrame { get; private set; } = -1;
+
+    internal void Stop() => IsDone = true;
+
+    /// <summary>Runs the next step and records what it waits for.</summary>
+    internal void Step(Timing.GameTime time)
+    {
+        if (IsDone)
+        {
+            return;
+        }
+
+        LastStepFrame = time.FrameCount;
+        if (!steps.MoveNext())
+        {
+            IsDone = true;
+            return;
+        }
+
+        Condition = null;
+        Awaited = null;
+        switch (steps.Current)
+        {
+            case null:
+                Kind = WaitKind.NextFrame;
+                break;
+            case Wait.EndOfFrameWait:
+                Kind = WaitKind.EndOfFrame;
+                break;
+            case Wait.FixedStepWait:
+                Kind = WaitKind.FixedStep;
+                break;
+            case Wait.GameSecondsWait g:
+                Kind = WaitKind.GameSeconds;
+                ResumeAt = time.Time + g.Seconds;
+                break;
+            case Wait.RealSecondsWait r:
+                Kind = WaitKind.RealSeconds;
+                ResumeAt = time.RealTime + r.Seconds;
+                break;
+            case Wait.UntilWait u:
+                Kind = WaitKind.Until;
+                Condition = u.Condition;
+                break;
+            case Sequence s:
+                Kind = WaitKind.Sequence;
+                Awaited = s;
+                break;
+            default:
+                // Anything else waits one frame, like a plain yield.
+                Kind = WaitKind.NextFrame;
+                break;
+        }
+    }
+
+    /// <summary>True when the wait set by the last step is over at a frame-update check.</summary>
+    internal bool IsDueInFrame(Timing.GameTime time) => Kind switch
+    {
+        WaitKind.NextFrame => LastStepFrame < time.FrameCount,
+        WaitKind.GameSeconds => time.Time >= ResumeAt - 1e-9,
+        WaitKind.RealSeconds => time.RealTime >= ResumeAt - 1e-9,
+        WaitKind.Until => LastStepFrame < time.FrameCount && Condition!(),
+        WaitKind.Sequence => Awaited!.IsDone,
+        _ => false,
+    };
+
+    internal enum WaitKind
+    {
+        NextFrame,
+        EndOfFrame,
+        FixedStep,
+        GameSeconds,
+        RealSeconds,
+        Until,
+        Sequence,
+    }
+}
