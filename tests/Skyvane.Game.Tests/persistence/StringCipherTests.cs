@@ -1,0 +1,164 @@
+using System.Security.Cryptography;
+using System.Text;
+using Org.BouncyCastle.Crypto.Engines;
+using Org.BouncyCastle.Crypto.Parameters;
+using Skyvane.Game.Persistence;
+using Skyvane.Game.Platform;
+
+namespace Skyvane.Game.Tests.Persistence;
+
+public class StringCipherTests
+{
+    private readonly StringCipher cipher = new("tovmanyr");
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("earth")]
+    [InlineData("Grüße, 地球 🌍")]
+    [InlineData("abcdefghijklmnopqrstuvwxyz01234")] // 31 bytes
+    [InlineData("abcdefghijklmnopqrstuvwxyz012345")] // 32 bytes
+    [InlineData("abcdefghijklmnopqrstuvwxyz0123456")] // 33 bytes
+    public void Round_trips_and_has_the_documented_length(string text)
+    {
+        var encrypted = cipher.Encrypt(text);
+
+        var bytes = Encoding.UTF8.GetByteCount(text);
+        var expectedBytes = 64 + (32 * ((bytes / 32) + 1));
+        Assert.Equal((expectedBytes + 2) / 3 * 4, encrypted.Length);
+        Assert.Equal(expectedBytes, Convert.FromBase64String(encrypted).Length);
+        Assert.Equal(text, cipher.Decrypt(encrypted));
+    }
+
+    [Theory]
+    [InlineData(0, 128)]
+    [InlineData(31, 128)]
+    [InlineData(32, 172)]
+    [InlineData(63, 172)]
+    public void Output_length_follows_the_input_bytes(int length, int base64Length) =>
+        Assert.Equal(base64Length, cipher.Encrypt(new string('x', length)).Length);
+
+    [Fact]
+    public void Two_encryptions_of_one_text_differ_and_both_decrypt()
+    {
+        var first = cipher.Encrypt("500");
+        var second = cipher.Encrypt("500");
+
+        Assert.NotEqual(first, second);
+        Assert.NotEqual(first[..86], second[..86]); // salt and IV are drawn afresh
+        Assert.Equal("500", cipher.Decrypt(first));
+        Assert.Equal("500", cipher.Decrypt(second));
+    }
+
+    [Fact]
+    public void Reads_a_cipher_text_built_by_hand_from_the_stored_form()
+    {
+        var block = new byte[32];
+        "hello"u8.CopyTo(block);
+        block.AsSpan(5).Fill(27); // PKCS #7: 27 bytes of value 27
+
+        Assert.Equal("hello", cipher.Decrypt(EncipherOneBlock(block)));
+    }
+
+    [Fact]
+    public void Decrypt_rejects_padding_that_does_not_verify()
+    {
+        var block = new byte[32];
+        block.AsSpan(25).Fill(7);
+        block[^2] = 8; // the last byte says 7, but not all seven are 7
+
+        Assert.Throws<CryptographicException>(() => cipher.Decrypt(EncipherOneBlock(new byte[32])));
+        Assert.Throws<CryptographicException>(() => cipher.Decrypt(EncipherOneBlock(block)));
+    }
+
+    [Theory]
+    [InlineData("earth")] // not Base64
+    [InlineData("none")] // Base64 of 3 bytes
+    [InlineData("")] // 0 bytes
+    [InlineData("0")]
+    [InlineData("AAAA AAAA")] // white space is not part of the form
+    public void Decrypt_rejects_texts_that_are_not_cipher_texts(string text) =>
+        Assert.Throws<CryptographicException>(() => cipher.Decrypt(text));
+
+    [Theory]
+    [InlineData(64)] // salt and IV only
+    [InlineData(64 + 31)]
+    [InlineData(64 + 33)]
+    public void Decrypt_rejects_lengths_without_whole_blocks(int length) =>
+        Assert.Throws<CryptographicException>(() => cipher.Decrypt(Convert.ToBase64String(new byte[length])));
+
+    [Fact]
+    public void A_changed_character_never_yields_partial_output()
+    {
+        var plain = "a text of forty bytes, two whole blocks!";
+        var encrypted = cipher.Encrypt(plain);
+        Assert.Equal(172, encrypted.Length);
+
+        // Characters 86 on carry only cipher text; the last two carry the "=" and its spare bits.
+        for (var i = 86; i < 170; i++)
+        {
+            var changed = encrypted[..i] + (encrypted[i] == 'A' ? 'B' : 'A') + encrypted[(i + 1)..];
+            string result;
+            try
+            {
+                result = cipher.Decrypt(changed);
+            }
+            catch (CryptographicException)
+            {
+                continue;
+            }
+
+            Assert.NotEqual(plain, result);
+            Assert.False(plain.StartsWith(result, StringComparison.Ordinal), $"partial output at {i}");
+        }
+    }
+
+    [Theory]
+    [InlineData(null, "missing")]
+    [InlineData("", "missing")]
+    [InlineData("abcdefg", "malformed")]
+    [InlineData("abcdefghi", "malformed")]
+    [InlineData("abcDefgh", "malformed")]
+    [InlineData("abcdefg1", "malformed")]
+    [InlineData("abcdéfgh", "malformed")]
+    public void A_bad_pass_phrase_is_refused_naming_the_setting(string? passPhrase, string problem)
+    {
+        var e = Assert.Throws<InvalidOperationException>(() => new StringCipher(passPhrase!));
+
+        Assert.Contains("Cipher:PassPhrase", e.Message, StringComparison.Ordinal);
+        Assert.Contains(problem, e.Message, StringComparison.Ordinal);
+        if (!string.IsNullOrEmpty(passPhrase))
+        {
+            Assert.DoesNotContain(passPhrase, e.Message, StringComparison.Ordinal);
+        }
+    }
+
+    [Fact]
+    public void The_shipped_pass_phrase_is_valid()
+    {
+        var folder = new DirectoryInfo(AppContext.BaseDirectory);
+        while (!File.Exists(Path.Combine(folder.FullName, "Skyvane.slnx")))
+        {
+            folder = folder.Parent ?? throw new InvalidOperationException("Repository root not found.");
+        }
+
+        var settings = Path.Combine(folder.FullName, "src", "Skyvane.Desktop", "skyvane.settings.json");
+        using var json = System.Text.Json.JsonDocument.Parse(File.ReadAllText(settings));
+        var passPhrase = json.RootElement.GetProperty("Cipher").GetProperty("PassPhrase").GetString();
+
+        Assert.Equal(passPhrase, PassPhraseValidator.Validate(passPhrase));
+    }
+
+    // One CBC block under a fixed salt and IV, built from the primitives rather than through the cipher.
+    private static string EncipherOneBlock(byte[] plainBlock)
+    {
+        var salt = Enumerable.Range(0, 32).Select(i => (byte)i).ToArray();
+        var iv = Enumerable.Range(100, 32).Select(i => (byte)i).ToArray();
+        var key = Rfc2898DeriveBytes.Pbkdf2("tovmanyr"u8.ToArray(), salt, 1000, HashAlgorithmName.SHA1, 32);
+        var engine = new RijndaelEngine(256);
+        engine.Init(true, new KeyParameter(key));
+        var block = plainBlock.Select((b, i) => (byte)(b ^ iv[i])).ToArray();
+        var enciphered = new byte[32];
+        engine.ProcessBlock(block, 0, enciphered, 0);
+        return Convert.ToBase64String([.. salt, .. iv, .. enciphered]);
+    }
+}
