@@ -9,14 +9,15 @@ public sealed class MainThreadQueueTests
     {
         using var host = new HeadlessHost();
         var ranOn = new List<int>();
-        var poster = Task.Run(() =>
+        var poster = new Thread(() =>
         {
             for (var i = 0; i < 3; i++)
             {
                 host.World.MainThread.Post(() => ranOn.Add(Environment.CurrentManagedThreadId));
             }
         });
-        poster.Wait();
+        poster.Start();
+        poster.Join();
 
         Assert.Empty(ranOn);
         var mainThread = Environment.CurrentManagedThreadId;
