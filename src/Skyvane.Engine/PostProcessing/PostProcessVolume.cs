@@ -1,0 +1,25 @@
+using Skyvane.Engine.Core;
+
+namespace Skyvane.Engine.PostProcessing;
+
+/// <summary>Applies its current profile to the whole screen; switch <see cref="Profile"/> to change the look.</summary>
+public sealed class PostProcessVolume : Component
+{
+    /// <summary>The profile shown now; null shows no effects.</summary>
+    public PostProcessProfile? Profile { get; set; }
+
+    /// <summary>The vignette to draw now in <paramref name="world"/>: that of the first active volume whose profile
+    /// has an enabled vignette with a strength above 0, or null.</summary>
+    public static Vignette? ActiveVignette(World world)
+    {
+        foreach (var volume in world.FindAll<PostProcessVolume>())
+        {
+            if (volume.IsActiveAndEnabled && volume.Profile?.Vignette is { } v && v.EffectiveIntensity > 0f)
+            {
+                return v;
+            }
+        }
+
+        return null;
+    }
+}

@@ -1,0 +1,98 @@
+using System.Numerics;
+using Skyvane.Engine.Core;
+
+namespace Skyvane.Engine.Rendering;
+
+/// <summary>
+/// A perspective camera looking along its object's forward axis (+Z), with +X to the right of the screen and +Y up.
+/// The main camera is the first active one tagged "MainCamera", or else the first active one.
+/// </summary>
+public sealed class Camera : Component
+{
+    /// <summary>The tag that marks the main camera.</summary>
+    public const string MainTag = "MainCamera";
+
+    /// <summary>Vertical field of view in degrees.</summary>
+    public float FieldOfView { get; set; } = 60f;
+
+    /// <summary>Distance of the near clipping plane.</summary>
+    public float Near { get; set; } = 0.1f;
+
+    /// <summary>Distance of the far clipping plane.</summary>
+    public float Far { get; set; } = 500f;
+
+    /// <summary>What is shown behind everything.</summary>
+    public CameraBackground Background { get; set; } = CameraBackground.Space;
+
+    /// <summary>The background for <see cref="CameraBackground.SolidColor"/>.</summary>
+    public Color ClearColor { get; set; } = Color.FromHex("#0B1026");
+
+    /// <summary>Top colour of the sky gradient.</summary>
+    public Color SkyTop { get; set; } = Color.FromHex("#0B1026");
+
+    /// <summary>Bottom colour of the sky gradient.</summary>
+    public Color SkyBottom { get; set; } = Color.FromHex("#2B1B4F");
+
+    /// <summary>The main camera of <paramref name="world"/>, or null when it has no active camera.</summary>
+    public static Camera? Main(World world)
+    {
+        Camera? first = null;
+        foreach (var camera in world.FindAll<Camera>())
+        {
+            if (!camera.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            if (camera.SceneObject.CompareTag(MainTag))
+            {
+                return camera;
+            }
+
+            first ??= camera;
+        }
+
+        return first;
+    }
+
+    /// <summary>World to view space: view +X right, +Y up, +Z forward (scale of the object ignored).</summary>
+    public Matrix4x4 ViewMatrix =>
+        Matrix4x4.CreateTranslation(-Transform.Position) * Matrix4x4.CreateFromQuaternion(Quaternion.Conjugate(Transform.Rotation));
+
+    /// <summary>View to clip space for a viewport of the given width ÷ height (depth 0 at near, 1 at far).</summary>
+    public Matrix4x4 ProjectionMatrix(float aspect) =>
+        Matrix4x4.CreatePerspectiveFieldOfViewLeftHanded(
+            Math.Clamp(FieldOfView, 1f, 179f) * (MathF.PI / 180f),
+            aspect > 0f && float.IsFinite(aspect) ? aspect : 1f,
+            Math.Max(1e-4f, Near),
+            Math.Max(Near + 1e-3f, Far));
+
+    /// <summary>
+    /// Where a world point lands on a screen of the given pixel size: X from the left, Y from the top, Z the distance
+    /// along the view axis (negative behind the camera).
+    /// </summary>
+    public Vector3 WorldToScreen(Vector3 world, float width, float height)
+    {
+        var clip = Vector4.Transform(new Vector4(world, 1f), ViewMatrix * ProjectionMatrix(width / height));
+        var viewZ = Vector3.Transform(world, ViewMatrix).Z;
+        if (MathF.Abs(clip.W) < 1e-6f)
+        {
+            return new Vector3(float.NaN, float.NaN, viewZ);
+        }
+
+        var ndcX = clip.X / clip.W;
+        var ndcY = clip.Y / clip.W;
+        return new Vector3((ndcX + 1f) * 0.5f * width, (1f - ndcY) * 0.5f * height, viewZ);
+    }
+
+    /// <summary>The ray from the camera through a screen pixel (X from the left, Y from the top).</summary>
+    public (Vector3 Origin, Vector3 Direction) ScreenPointToRay(float x, float y, float width, float height)
+    {
+        var tan = MathF.Tan(Math.Clamp(FieldOfView, 1f, 179f) * (MathF.PI / 360f));
+        var aspect = height > 0f ? width / height : 1f;
+        var ndcX = (x / width * 2f) - 1f;
+        var ndcY = 1f - (y / height * 2f);
+        var local = Vector3.Normalize(new Vector3(ndcX * tan * aspect, ndcY * tan, 1f));
+        return (Transform.Position, Vector3.Normalize(Vector3.Transform(local, Transform.Rotation)));
+    }
+}

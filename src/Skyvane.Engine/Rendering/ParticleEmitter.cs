@@ -1,0 +1,247 @@
+using System.Numerics;
+using Skyvane.Engine.Core;
+
+namespace Skyvane.Engine.Rendering;
+
+/// <summary>
+/// Emits and moves small camera-facing particles (sparks, fire, smoke), simulated in the engine so it runs headless
+/// and replays with the world's seeded random generator. Particles live in a fixed-size pool: once the pool exists,
+/// emitting and simulating allocate nothing. The simulation runs after frame updates, on game time unless
+/// <see cref="UseRealTime"/>; a deactivated emitter drops its particles.
+/// </summary>
+public sealed class ParticleEmitter : Component
+{
+    private static readonly Color[] DefaultColors = [Color.White, Color.White.WithAlpha(0f)];
+
+    private Particle[] pool = [];
+    private int count;
+    private float emitDebt;
+    private Vector3 lastEmitterPosition;
+    private bool hasLastPosition;
+
+    /// <summary>Whether continuous emission at <see cref="RatePerSecond"/> is on.</summary>
+    public bool Emitting { get; set; } = true;
+
+    /// <summary>Particles emitted per second while <see cref="Emitting"/>.</summary>
+    public float RatePerSecond { get; set; }
+
+    /// <summary>Particles emitted at once each time the emitter becomes active (a one-shot explosion).</summary>
+    public int BurstOnActivate { get; set; }
+
+    /// <summary>Most particles alive at once; emission beyond it is dropped.</summary>
+    public int Capacity { get; set; } = 128;
+
+    /// <summary>Shortest life in seconds.</summary>
+    public float LifetimeMin { get; set; } = 0.6f;
+
+    /// <summary>Longest life in seconds.</summary>
+    public float LifetimeMax { get; set; } = 1f;
+
+    /// <summary>Slowest start speed.</summary>
+    public float SpeedMin { get; set; } = 1f;
+
+    /// <summary>Fastest start speed.</summary>
+    public float SpeedMax { get; set; } = 2f;
+
+    /// <summary>Diameter when emitted.</summary>
+    public float StartSize { get; set; } = 0.2f;
+
+    /// <summary>Diameter at the end of life (linear in between).</summary>
+    public float EndSize { get; set; }
+
+    /// <summary>Colour over life: keys spaced evenly from birth to death, blended linearly. Empty means white fading out.</summary>
+    public Color[] ColorOverLife { get; set; } = DefaultColors;
+
+    /// <summary>Acceleration in world units per second² (in the emitter's space for <see cref="ParticleSpace.Local"/>).</summary>
+    public Vector3 Gravity { get; set; }
+
+    /// <summary>Fraction of speed lost per second, 0 for none.</summary>
+    public float Drag { get; set; }
+
+    /// <summary>Main emission direction in the emitter's local space.</summary>
+    public Vector3 Direction { get; set; } = Vector3.UnitY;
+
+    /// <summary>Largest angle in degrees between a particle's direction and <see cref="Direction"/>; 180 emits all round.</summary>
+    public float SpreadAngle { get; set; } = 30f;
+
+    /// <summary>Radius of the ball around the emitter that particles start in.</summary>
+    public float ShapeRadius { get; set; }
+
+    /// <summary>Where particles live once emitted.</summary>
+    public ParticleSpace Space { get; set; } = ParticleSpace.World;
+
+    /// <summary>Whether particles add their light (fire, sparks) rather than cover (smoke).</summary>
+    public bool Additive { get; set; }
+
+    /// <summary>Whether the simulation follows real time instead of game time.</summary>
+    public bool UseRealTime { get; set; }
+
+    /// <summary>Live particles, in no particular order.</summary>
+    public ReadOnlySpan<Particle> Particles => pool.AsSpan(0, count);
+
+    /// <summary>Number of live particles.</summary>
+    public int Count => count;
+
+    /// <summary>True while particles live or continuous emission is on.</summary>
+    public bool IsAlive => count > 0 || (Emitting && RatePerSecond > 0f);
+
+    /// <summary>Emits <paramref name="amount"/> particles now, as far as the pool allows.</summary>
+    public void Emit(int amount)
+    {
+        EnsurePool();
+        var origin = Space == ParticleSpace.World ? Transform.Position : Vector3.Zero;
+        for (var i = 0; i < amount && count < pool.Length; i++)
+        {
+            Spawn(origin, 0f);
+        }
+    }
+
+    /// <summary>Turns continuous emission off; live particles play out.</summary>
+    public void Stop() => Emitting = false;
+
+    /// <summary>Drops every live particle.</summary>
+    public void Clear()
+    {
+        count = 0;
+        emitDebt = 0f;
+    }
+
+    /// <summary>Advances every particle by <paramref name="dt"/> seconds and emits what is due; the engine calls it each frame.</summary>
+    public void Simulate(float dt)
+    {
+        if (dt <= 0f)
+        {
+            return;
+        }
+
+        EnsurePool();
+        var fade = Drag > 0f ? MathF.Max(0f, 1f - (Drag * dt)) : 1f;
+        for (var i = 0; i < count;)
+        {
+            ref var p = ref pool[i];
+            p.Age += dt;
+            if (p.Age >= p.Lifetime)
+            {
+                pool[i] = pool[--count];
+                continue;
+            }
+
+            p.Velocity = (p.Velocity + (Gravity * dt)) * fade;
+            p.Position += p.Velocity * dt;
+            Refresh(ref p);
+            i++;
+        }
+
+        EmitContinuous(dt);
+    }
+
+    /// <inheritdoc/>
+    protected override void OnActivated()
+    {
+        hasLastPosition = false;
+        if (BurstOnActivate > 0)
+        {
+            Emit(BurstOnActivate);
+        }
+    }
+
+    /// <inheritdoc/>
+    protected override void OnDeactivated() => Clear();
+
+    /// <inheritdoc/>
+    protected override void OnLateFrame() => Simulate(UseRealTime ? Time.RealDelta : Time.FrameDelta);
+
+    private void EmitContinuous(float dt)
+    {
+        var current = Transform.Position;
+        var previous = hasLastPosition ? lastEmitterPosition : current;
+        lastEmitterPosition = current;
+        hasLastPosition = true;
+        if (!Emitting || RatePerSecond <= 0f)
+        {
+            emitDebt = 0f;
+            return;
+        }
+
+        emitDebt += RatePerSecond * dt;
+        var due = (int)emitDebt;
+        emitDebt -= due;
+        for (var k = 0; k < due && count < pool.Length; k++)
+        {
+            // Spread the frame's particles along the path the emitter moved, each aged by its share of the frame,
+            // so a fast trail stays a line instead of clumps.
+            var f = (k + 1f) / due;
+            var origin = Space == ParticleSpace.World ? Vector3.Lerp(previous, current, f) : Vector3.Zero;
+            Spawn(origin, (1f - f) * dt);
+        }
+    }
+
+    private void Spawn(Vector3 origin, float preAge)
+    {
+        var dir = RandomDirection();
+        var offset = ShapeRadius > 0f ? Random.InsideUnitSphere() * ShapeRadius : Vector3.Zero;
+        if (Space == ParticleSpace.World)
+        {
+            dir = Transform.TransformDirection(dir);
+            offset = Transform.TransformDirection(offset);
+        }
+
+        ref var p = ref pool[count++];
+        p.Lifetime = MathF.Max(1e-3f, Random.Range(LifetimeMin, MathF.Max(LifetimeMin, LifetimeMax)));
+        p.Velocity = dir * Random.Range(SpeedMin, MathF.Max(SpeedMin, SpeedMax));
+        p.Position = origin + offset + (p.Velocity * preAge);
+        p.Age = MathF.Min(preAge, p.Lifetime * 0.999f);
+        Refresh(ref p);
+    }
+
+    private Vector3 RandomDirection()
+    {
+        var axis = Direction.LengthSquared() > 1e-12f ? Vector3.Normalize(Direction) : Vector3.UnitY;
+        var spread = Math.Clamp(SpreadAngle, 0f, 180f) * (MathF.PI / 180f);
+
+        // Uniform over the spherical cap around the axis.
+        var cosMax = MathF.Cos(spread);
+        var z = Random.Range(cosMax, 1f);
+        var phi = Random.Range(0f, MathF.Tau);
+        var r = MathF.Sqrt(MathF.Max(0f, 1f - (z * z)));
+        var local = new Vector3(r * MathF.Cos(phi), r * MathF.Sin(phi), z);
+        var rotation = Transform.LookRotation(axis, MathF.Abs(axis.Y) < 0.99f ? Vector3.UnitY : Vector3.UnitX);
+        return Vector3.Transform(local, rotation);
+    }
+
+    private void Refresh(ref Particle p)
+    {
+        var t = p.Progress;
+        p.Size = StartSize + ((EndSize - StartSize) * t);
+        p.Color = Sample(ColorOverLife, t);
+    }
+
+    private static Color Sample(Color[] keys, float t)
+    {
+        if (keys.Length == 0)
+        {
+            return Color.Lerp(Color.White, Color.White.WithAlpha(0f), t);
+        }
+
+        if (keys.Length == 1)
+        {
+            return keys[0];
+        }
+
+        var x = t * (keys.Length - 1);
+        var i = Math.Min((int)x, keys.Length - 2);
+        return Color.Lerp(keys[i], keys[i + 1], x - i);
+    }
+
+    private void EnsurePool()
+    {
+        var capacity = Math.Max(0, Capacity);
+        if (pool.Length != capacity)
+        {
+            var next = new Particle[capacity];
+            count = Math.Min(count, capacity);
+            Array.Copy(pool, next, count);
+            pool = next;
+        }
+    }
+}

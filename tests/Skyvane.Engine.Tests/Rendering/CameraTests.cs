@@ -1,0 +1,44 @@
+using System.Numerics;
+using Skyvane.Engine.Rendering;
+using Skyvane.Engine.Testing;
+
+namespace Skyvane.Engine.Tests.Rendering;
+
+public sealed class CameraTests
+{
+    [Fact]
+    public void Screen_shows_right_as_right_up_as_up_and_rays_go_back_through_the_pixel()
+    {
+        using var host = new HeadlessHost();
+        var obj = host.World.CreateObject("cam");
+        obj.Transform.Position = new Vector3(0, 0, -10);
+        var camera = obj.AddComponent<Camera>();
+
+        var centre = camera.WorldToScreen(Vector3.Zero, 540, 960);
+        var right = camera.WorldToScreen(new Vector3(1, 0, 0), 540, 960);
+        var up = camera.WorldToScreen(new Vector3(0, 1, 0), 540, 960);
+
+        Assert.Equal(new Vector3(270, 480, 10), centre, new Core.VectorComparer(1e-2f));
+        Assert.True(right.X > centre.X);
+        Assert.True(up.Y < centre.Y);
+
+        var (origin, dir) = camera.ScreenPointToRay(right.X, right.Y, 540, 960);
+        var hit = origin + (dir * ((10f - 0f) / dir.Z));
+        Assert.Equal(new Vector3(1, 0, 0), hit, new Core.VectorComparer(1e-3f));
+    }
+
+    [Fact]
+    public void Main_camera_prefers_the_tagged_active_one()
+    {
+        using var host = new HeadlessHost();
+        var first = host.World.CreateObject("a").AddComponent<Camera>();
+        var tagged = host.World.CreateObject("b").AddComponent<Camera>();
+        tagged.SceneObject.Tag = Camera.MainTag;
+
+        Assert.Same(tagged, Camera.Main(host.World));
+        tagged.SceneObject.SetActive(false);
+        Assert.Same(first, Camera.Main(host.World));
+        first.Enabled = false;
+        Assert.Null(Camera.Main(host.World));
+    }
+}

@@ -1,0 +1,197 @@
+using System.Numerics;
+using Skyvane.Engine.Rendering;
+using Skyvane.Engine.Testing;
+
+namespace Skyvane.Engine.Tests.Rendering;
+
+public sealed class ParticleEmitterTests
+{
+    private static readonly Color Yellow = Color.FromHex("#FFD32A");
+    private static readonly Color Red = Color.FromHex("#FF3F34");
+
+    private static ParticleEmitter Burst(HeadlessHost host, int count = 20, bool active = true)
+    {
+        var obj = host.World.CreateObject("sparks");
+        if (!active)
+        {
+            obj.SetActive(false);
+        }
+
+        return obj.AddComponent<ParticleEmitter>(e =>
+        {
+            e.BurstOnActivate = count;
+            e.Emitting = false;
+            e.LifetimeMin = e.LifetimeMax = 1f;
+            e.StartSize = 1f;
+            e.EndSize = 0f;
+            e.ColorOverLife = [Yellow, Red];
+        });
+    }
+
+    [Fact]
+    public void Burst_particles_age_change_size_and_colour_over_life_and_die_on_time()
+    {
+        using var host = new HeadlessHost(frameSeconds: 0.05);
+        var emitter = Burst(host);
+        Assert.Equal(20, emitter.Count);
+
+        host.RunFrames(10);
+        Assert.Equal(20, emitter.Count);
+        foreach (var p in emitter.Particles)
+        {
+            Assert.Equal(0.5f, p.Progress, 3);
+            Assert.Equal(0.5f, p.Size, 3);
+            Assert.Equal(Color.Lerp(Yellow, Red, 0.5f).G, p.Color.G, 3);
+        }
+
+        host.RunFrames(9);
+        Assert.Equal(20, emitter.Count);
+        host.RunFrame();
+        Assert.Equal(0, emitter.Count);
+        Assert.False(emitter.IsAlive);
+    }
+
+    [Fact]
+    public void Continuous_emission_follows_the_rate_and_stops_at_the_pool_capacity()
+    {
+        using var host = new HeadlessHost(frameSeconds: 1.0 / 60.0);
+        var emitter = host.World.CreateObject("trail").AddComponent<ParticleEmitter>(e =>
+        {
+            e.RatePerSecond = 30f;
+            e.LifetimeMin = e.LifetimeMax = 10f;
+        });
+
+        host.RunRealSeconds(1.0);
+        Assert.InRange(emitter.Count, 29, 30);
+
+        emitter.Capacity = 8;
+        host.RunFrames(30);
+        Assert.Equal(8, emitter.Count);
+
+        emitter.Stop();
+        emitter.Clear();
+        host.RunFrames(30);
+        Assert.Equal(0, emitter.Count);
+    }
+
+    [Fact]
+    public void Same_seed_replays_the_same_particles()
+    {
+        Vector3[] Run()
+        {
+            using var host = new HeadlessHost(seed: 99);
+            var e = Burst(host);
+            e.SpreadAngle = 180f;
+            e.Emit(10);
+            host.RunFrames(5);
+            return e.Particles.ToArray().Select(p => p.Position).ToArray();
+        }
+
+        Assert.Equal(Run(), Run());
+    }
+
+    [Fact]
+    public void World_space_particles_stay_behind_a_moving_emitter_while_local_ones_follow_it()
+    {
+        using var host = new HeadlessHost();
+        var world = Burst(host);
+        var local = Burst(host);
+        local.Space = ParticleSpace.Local;
+        foreach (var e in new[] { world, local })
+        {
+            e.SpeedMin = e.SpeedMax = 0f;
+            e.Gravity = new Vector3(0, -10f, 0);
+            e.Clear();
+            e.Emit(1);
+        }
+
+        world.Transform.Position = new Vector3(5, 0, 0);
+        local.Transform.Position = new Vector3(5, 0, 0);
+        host.RunFrames(30);
+
+        Assert.Equal(0f, world.Particles[0].Position.X, 4);
+        Assert.Equal(0f, local.Particles[0].Position.X, 4);
+        Assert.True(world.Particles[0].Velocity.Y < -4.5f);
+        Assert.True(world.Particles[0].Position.Y < -1f);
+    }
+
+    [Fact]
+    public void Game_time_particles_pause_at_time_scale_zero_unless_they_follow_real_time()
+    {
+        using var host = new HeadlessHost(frameSeconds: 0.1);
+        var game = Burst(host, 5);
+        var real = Burst(host, 5);
+        real.UseRealTime = true;
+        host.World.Time.Scale = 0f;
+
+        host.RunFrames(5);
+
+        Assert.All(game.Particles.ToArray(), p => Assert.Equal(0f, p.Age));
+        Assert.All(real.Particles.ToArray(), p => Assert.Equal(0.5f, p.Age, 4));
+    }
+
+    [Fact]
+    public void A_pooled_emitter_drops_its_particles_when_hidden_and_bursts_again_when_shown()
+    {
+        using var host = new HeadlessHost();
+        var emitter = Burst(host, 12, active: false);
+        Assert.Equal(0, emitter.Count);
+
+        emitter.SceneObject.SetActive(true);
+        Assert.Equal(12, emitter.Count);
+        host.RunFrames(3);
+        emitter.SceneObject.SetActive(false);
+        Assert.Equal(0, emitter.Count);
+        emitter.SceneObject.SetActive(true);
+        Assert.Equal(12, emitter.Count);
+    }
+
+    [Fact]
+    public void Steady_state_emission_and_simulation_allocate_nothing()
+    {
+        using var host = new HeadlessHost();
+        var emitter = host.World.CreateObject("fire").AddComponent<ParticleEmitter>(e =>
+        {
+            e.RatePerSecond = 200f;
+            e.LifetimeMin = 0.2f;
+            e.LifetimeMax = 0.5f;
+            e.Capacity = 64;
+        });
+        emitter.Simulate(0.016f);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 1000; i++)
+        {
+            emitter.Simulate(0.016f);
+        }
+
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        Assert.InRange(emitter.Count, 20, 64);
+    }
+
+    [Fact]
+    public void Flash_grows_fades_and_ends_after_its_duration()
+    {
+        using var host = new HeadlessHost(frameSeconds: 0.05);
+        var flash = host.World.CreateObject("blast").AddComponent<Flash>(f =>
+        {
+            f.StartRadius = 0f;
+            f.EndRadius = 2f;
+            f.Duration = 0.5f;
+        });
+        Assert.True(flash.IsPlaying);
+        Assert.Equal(1f, flash.CurrentColor.A);
+
+        host.RunFrames(5);
+        Assert.InRange(flash.CurrentRadius, 1.5f, 2f);
+        Assert.InRange(flash.CurrentColor.A, 0.2f, 0.3f);
+
+        host.RunFrames(5);
+        Assert.False(flash.IsPlaying);
+        Assert.Equal(0f, flash.CurrentColor.A);
+
+        flash.Play();
+        Assert.True(flash.IsPlaying);
+        Assert.Equal(0f, flash.CurrentRadius);
+    }
+}
