@@ -1,0 +1,58 @@
+using Skyvane.Engine.Diagnostics;
+using Skyvane.Engine.Testing;
+using Skyvane.Game.Settings;
+using Skyvane.Game.Tests.Economy;
+
+namespace Skyvane.Game.Tests.Settings;
+
+public class HapticFeedbackControllerTests
+{
+    private readonly List<long> vibrations = [];
+
+    public HapticFeedbackControllerTests()
+    {
+        _ = new FreshGameState();
+        HapticFeedbackController.Configure(vibrations.Add);
+    }
+
+    [Fact]
+    public void Vibrates_only_while_vibration_is_allowed()
+    {
+        HapticFeedbackController.Vibrate(60);
+        HapticFeedbackController.canVibrate = false;
+        HapticFeedbackController.Vibrate(20);
+        HapticFeedbackController.canVibrate = true;
+        HapticFeedbackController.Vibrate(15);
+
+        Assert.Equal([60L, 15L], vibrations);
+    }
+
+    [Fact]
+    public void A_button_vibrates_for_its_delay()
+    {
+        using var host = new HeadlessHost();
+        var button = host.World.CreateObject("play").AddComponent<ButtonHapticFeedback>();
+        var longer = host.World.CreateObject("shop").AddComponent<ButtonHapticFeedback>(b => b.delay = 45);
+
+        button.Vibrate();
+        longer.Vibrate();
+
+        Assert.Equal([30L, 45L], vibrations);
+    }
+
+    [Fact]
+    public void A_missing_or_failing_service_is_reported_once_and_never_throws()
+    {
+        using var log = new CapturingLogSink();
+
+        HapticFeedbackController.Configure(null);
+        HapticFeedbackController.Vibrate(60);
+        HapticFeedbackController.Vibrate(60);
+        HapticFeedbackController.Configure(_ => throw new InvalidOperationException("service gone"));
+        HapticFeedbackController.Vibrate(60);
+        HapticFeedbackController.Vibrate(60);
+
+        Assert.Equal(2, log.Lines.Count);
+        Assert.Single(log.Errors);
+    }
+}
