@@ -696,7 +696,7 @@ public sealed class World : IDisposable
         }
     }
 
-    private void ReportError(Exception e, Component c, string hook)
+    internal void ReportError(Exception e, Component c, string hook)
     {
         errors.Add(e);
         Log.Error(c.GetType().Name + " on \"" + c.SceneObject.Name + "\" failed in " + hook, e);

@@ -2,12 +2,59 @@ using Skyvane.Engine.Core;
 
 namespace Skyvane.Engine.Physics;
 
-/// <summary>A collision shape on a scene object. Below a rigid body it is part of that (compound) body.</summary>
+/// <summary>
+/// A collision shape on a scene object. Below a rigid body it is part of that (compound) body; without one it is
+/// static. It takes part in the physics only while it is active and enabled.
+/// </summary>
 public abstract class Collider : Component
 {
     /// <summary>A trigger reports what enters it and does not push anything.</summary>
     public bool IsTrigger { get; set; }
 
-    /// <summary>The rigid body this collider belongs to: on its object or the nearest parent; null for static colliders.</summary>
-    public Rigidbody? AttachedRigidbody => SceneObject.GetComponentInParent<Rigidbody>();
+    /// <summary>The rigid body this collider belongs to: the nearest enabled one on its object or a parent; null for static colliders.</summary>
+    public Rigidbody? AttachedRigidbody
+    {
+        get
+        {
+            for (var t = SceneObject.Transform; t is not null; t = t.Parent)
+            {
+                var components = t.SceneObject.Components;
+                for (var i = 0; i < components.Count; i++)
+                {
+                    if (components[i] is Rigidbody { Enabled: true } body)
+                    {
+                        return body;
+                    }
+                }
+            }
+
+            return null;
+        }
+    }
+
+    /// <summary>Slot in the physics world's collider list; -1 while not registered.</summary>
+    internal int Slot { get; set; } = -1;
+
+    /// <summary>Fresh for every activation, so a collider reactivated while touching reports a new contact.</summary>
+    internal int PhysicsId { get; set; }
+
+    internal bool IsRegistered => Slot >= 0;
+
+    /// <summary>The body this collider moved with in the current step (null: static).</summary>
+    internal Rigidbody? Body { get; set; }
+
+    /// <summary>The shape in world space for the current step.</summary>
+    internal ColliderShape Shape;
+
+    /// <summary>The shape where its body started the step (dynamic bodies only).</summary>
+    internal ColliderShape StartShape;
+
+    /// <summary>The shape in world space from the transform as it is now.</summary>
+    internal abstract ColliderShape ComputeShape();
+
+    /// <inheritdoc/>
+    protected sealed override void OnActivated() => World.Physics.Register(this);
+
+    /// <inheritdoc/>
+    protected sealed override void OnDeactivated() => World.Physics.Unregister(this);
 }

@@ -1,0 +1,96 @@
+using System.Numerics;
+using Skyvane.Engine.Core;
+using Skyvane.Engine.Physics;
+using static Skyvane.Engine.Tests.Physics.PhysicsScene;
+
+namespace Skyvane.Engine.Tests.Physics;
+
+public sealed class CompoundBodyTests
+{
+    /// <summary>A kinematic planet body: its surface sphere on the root, a crater collider flush with the surface.</summary>
+    private static (SceneObject Planet, SceneObject Crater) Planet(World world)
+    {
+        var planet = world.CreateObject("planet");
+        planet.Tag = "planet";
+        planet.AddComponent<Rigidbody>(b => b.IsKinematic = true);
+        planet.AddComponent<SphereCollider>(c => c.Radius = 2f);
+        planet.AddComponent<ContactProbe>();
+        var crater = planet.AddChild("crater", new Vector3(0f, 1.95f, 0f));
+        crater.Tag = "crater";
+        crater.AddComponent<BoxCollider>(c => c.Size = new Vector3(0.6f, 0.1f, 0.6f));
+        crater.AddComponent<ContactProbe>();
+        return (planet, crater);
+    }
+
+    [Fact]
+    public void A_hit_reports_the_body_while_each_contact_names_the_collider_touched()
+    {
+        using var host = Host();
+        var (planet, crater) = Planet(host.World);
+        var meteor = Ball(host.World, "meteor", new Vector3(0f, 5f, 0f), velocity: new Vector3(0f, -30f, 0f));
+
+        host.RunFixedSteps(10);
+
+        var hit = Assert.Single(meteor.Probe().Collisions);
+        Assert.Same(planet, hit.Object);
+        Assert.Equal("planet", hit.Object.Tag);
+        Assert.Same(planet.GetComponent<Rigidbody>(), hit.Body);
+        Assert.Equal(
+            new[] { "crater", "planet" },
+            hit.Contacts.Select(c => c.OtherCollider.SceneObject.Tag).Order());
+        Assert.All(hit.Contacts, c => Assert.Same(meteor.GetComponent<SphereCollider>(), c.ThisCollider));
+
+        // The body's object and the touched child's object both hear of it, once each.
+        var seenByPlanet = Assert.Single(planet.Probe().Collisions);
+        Assert.Same(meteor, seenByPlanet.Object);
+        Assert.Contains(seenByPlanet.Contacts, c => c.ThisCollider.SceneObject == crater);
+        Assert.Single(crater.Probe().Collisions);
+    }
+
+    [Fact]
+    public void A_body_that_turns_itself_off_on_impact_hears_no_more_while_the_other_side_still_does()
+    {
+        using var host = Host();
+        var (planet, _) = Planet(host.World);
+        var rock = Box(host.World, "rock", new Vector3(0.5f, 2.05f, 0f), new Vector3(0.2f, 0.1f, 0.2f));
+        rock.Tag = "obstacle";
+        var meteor = Ball(host.World, "meteor", new Vector3(0.3f, 5f, 0f), velocity: new Vector3(0f, -30f, 0f));
+        meteor.Probe().DeactivateOnCollision = true;
+
+        host.RunFixedSteps(10);
+
+        Assert.False(meteor.ActiveSelf);
+        Assert.Single(meteor.Probe().Collisions);
+        var told = planet.Probe().Collisions.Count + rock.Probe().Collisions.Count;
+        Assert.Equal(1, told);
+        Assert.Equal(0, host.World.Physics.ColliderCount - 3);
+    }
+
+    [Fact]
+    public void Colliders_below_a_moving_body_move_with_it_and_report_that_body()
+    {
+        using var host = Host();
+        var wall = Box(host.World, "wall", new Vector3(3f, 0f, 0f), new Vector3(0.1f, 4f, 4f));
+        var ship = host.World.CreateObject("ship");
+        var body = ship.AddComponent<Rigidbody>(b =>
+        {
+            b.UseGravity = false;
+            b.Velocity = new Vector3(30f, 0f, 0f);
+        });
+        var shipProbe = ship.AddComponent<ContactProbe>();
+        var nose = ship.AddChild("nose", new Vector3(1f, 0f, 0f));
+        var noseCollider = nose.AddComponent<SphereCollider>(c => c.Radius = 0.25f);
+        var noseProbe = nose.AddComponent<ContactProbe>();
+        ship.AddChild("tail", new Vector3(-1f, 0f, 0f)).AddComponent<SphereCollider>(c => c.Radius = 0.25f);
+
+        host.RunFixedSteps(10);
+
+        Assert.Equal(3f - 0.05f - 0.25f - 1f, ship.Transform.Position.X, 2);
+        var seenByWall = Assert.Single(wall.Probe().Collisions);
+        Assert.Same(ship, seenByWall.Object);
+        Assert.Same(body, seenByWall.Body);
+        Assert.Same(noseCollider, seenByWall.Collider);
+        Assert.Single(shipProbe.Collisions);
+        Assert.Single(noseProbe.Collisions);
+    }
+}
