@@ -1,16 +1,191 @@
 using Skyvane.Engine.Core;
+using Skyvane.Engine.Diagnostics;
 
 namespace Skyvane.Engine.Audio;
 
-/// <summary>Advances the sound sources of one world once per frame.</summary>
+/// <summary>
+/// Advances the sound sources of one world once per frame on real time, ends clips that have run out and tells
+/// the <see cref="Output"/> what to start, stop and how loud. The silent output stands in without a device.
+/// </summary>
 public sealed class AudioSystem
 {
+    private readonly List<AudioSource> sources = [];
+    private readonly List<AudioSource> sourceScratch = [];
+    private readonly List<AudioVoice> voiceScratch = [];
+    private IAudioOutput output = new NullAudioOutput();
+    private float masterVolume = 1f;
+
     internal AudioSystem(World world) => World = world;
 
     /// <summary>The world this audio belongs to.</summary>
     public World World { get; }
 
+    /// <summary>The device the voices go to; setting it moves playing voices to the new output.</summary>
+    public IAudioOutput Output
+    {
+        get => output;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            if (ReferenceEquals(output, value))
+            {
+                return;
+            }
+
+            foreach (var source in sources)
+            {
+                foreach (var voice in source.Voices)
+                {
+                    StopOnOutput(voice);
+                }
+            }
+
+            output = value;
+        }
+    }
+
+    /// <summary>Loudness 0..1 applied over every source.</summary>
+    public float MasterVolume
+    {
+        get => masterVolume;
+        set => masterVolume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+    }
+
+    /// <summary>Silences everything while sounds keep running.</summary>
+    public bool Muted { get; set; }
+
+    /// <summary>Sources with at least one sound playing or waiting.</summary>
+    public IReadOnlyList<AudioSource> PlayingSources => sources;
+
+    /// <summary>The gain a voice of <paramref name="source"/> gets now.</summary>
+    internal float GainOf(AudioSource source, AudioVoice voice) =>
+        Muted || source.Mute ? 0f : masterVolume * source.Volume * voice.Scale;
+
+    internal void Track(AudioSource source)
+    {
+        if (!sources.Contains(source))
+        {
+            sources.Add(source);
+        }
+    }
+
+    internal void Release(AudioVoice voice) => StopOnOutput(voice);
+
+    internal void Untrack(AudioSource source) => sources.Remove(source);
+
     internal void Update()
     {
+        var delta = (double)World.Time.RealDelta;
+        sourceScratch.AddRange(sources);
+        foreach (var source in sourceScratch)
+        {
+            if (!source.CanSound)
+            {
+                source.Stop();
+                continue;
+            }
+
+            voiceScratch.AddRange(source.Voices);
+            foreach (var voice in voiceScratch)
+            {
+                UpdateVoice(source, voice, delta);
+            }
+
+            voiceScratch.Clear();
+        }
+
+        sourceScratch.Clear();
+        Guard(output.Update);
+    }
+
+    private void UpdateVoice(AudioSource source, AudioVoice voice, double delta)
+    {
+        if (voice.Fresh)
+        {
+            voice.Fresh = false;
+        }
+        else if (voice.Delay > 0)
+        {
+            voice.Delay -= delta;
+            if (voice.Delay <= 0)
+            {
+                voice.Position = -voice.Delay;
+                voice.Delay = 0;
+            }
+        }
+        else
+        {
+            voice.Position += delta;
+        }
+
+        if (voice.Delay > 0)
+        {
+            return;
+        }
+
+        var length = voice.Clip.Length;
+        if (length <= 0 || (!voice.Loop && voice.Position >= length))
+        {
+            source.RemoveVoice(voice);
+            return;
+        }
+
+        if (voice.Loop)
+        {
+            voice.Position %= length;
+        }
+
+        var gain = GainOf(source, voice);
+        if (voice.Handle == 0)
+        {
+            voice.Handle = Guard(() => output.StartVoice(voice.Clip, gain, voice.Loop));
+            voice.SentGain = gain;
+        }
+        else if (gain != voice.SentGain)
+        {
+            Guard(() => output.SetVoiceGain(voice.Handle, gain));
+            voice.SentGain = gain;
+        }
+    }
+
+    private void StopOnOutput(AudioVoice voice)
+    {
+        if (voice.Handle != 0)
+        {
+            var handle = voice.Handle;
+            Guard(() => output.StopVoice(handle));
+            voice.Handle = 0;
+        }
+    }
+
+    private void Guard(Action call) => Guard(() =>
+    {
+        call();
+        return 0;
+    });
+
+    // A failing device must not take the game down: report it once and go on silently with the same state.
+    private int Guard(Func<int> call)
+    {
+        try
+        {
+            return call();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Audio: the sound device failed ({e.GetType().Name}: {e.Message}); continuing without sound.");
+            var failed = output;
+            output = new NullAudioOutput();
+            try
+            {
+                failed.Dispose();
+            }
+            catch (Exception)
+            {
+                // Already reported; the device is gone either way.
+            }
+
+            return 0;
+        }
     }
 }
