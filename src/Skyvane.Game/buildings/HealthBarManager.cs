@@ -1,0 +1,84 @@
+using System.Collections;
+using Skyvane.Engine.Core;
+using Skyvane.Engine.Rendering;
+using Skyvane.Engine.UI;
+using Skyvane.Game.Level;
+
+namespace Skyvane.Game.Buildings;
+
+/// <summary>
+/// The health bar above a finished building: animates to each new health fraction over
+/// <see cref="updateSpeedSeconds"/> of game time. Listens to <see cref="BuildingHealth.OnHealthChanged"/>.
+/// </summary>
+public sealed class HealthBarManager : Component
+{
+    private Canvas? canvas;
+    private Transform? mainCamera;
+
+    /// <summary>The bar's filled part.</summary>
+    public Image? foreground;
+
+    /// <summary>Duration of one fill animation, in game seconds.</summary>
+    public float updateSpeedSeconds = 0.5f;
+
+    /// <summary>The health the bar shows.</summary>
+    public BuildingHealth? buildingHealth;
+
+    /// <summary>Starts one fill animation towards <paramref name="pct"/>; running ones go on, the last started wins.</summary>
+    public void HandleHealthChanged(float pct)
+    {
+        if (!SceneObject.ActiveInHierarchy)
+        {
+            SetFill(pct);
+            return;
+        }
+
+        StartSequence(ChangeToPct(pct));
+    }
+
+    /// <summary>Fills the bar.</summary>
+    public void Reset() => SetFill(1f);
+
+    /// <inheritdoc />
+    protected override void OnCreated()
+    {
+        canvas = GetComponent<Canvas>();
+        mainCamera = Camera.Main(World)?.Transform;
+        buildingHealth?.OnHealthChanged.Subscribe(HandleHealthChanged);
+    }
+
+    // Kept facing the camera every frame: the planet turns under the bar as the player drags it.
+    /// <inheritdoc />
+    protected override void OnLateFrame()
+    {
+        if (mainCamera is not null && canvas is not null)
+        {
+            canvas.FaceCamera(mainCamera);
+        }
+    }
+
+    /// <inheritdoc />
+    protected override void OnDestroyed() => buildingHealth?.OnHealthChanged.Unsubscribe(HandleHealthChanged);
+
+    private IEnumerator ChangeToPct(float pct)
+    {
+        var preChangePct = foreground?.FillAmount ?? 1f;
+        var elapsed = 0f;
+        while (elapsed < updateSpeedSeconds)
+        {
+            elapsed += Time.Delta;
+            SetFill(ProgressBarController.Lerp(preChangePct, pct, elapsed / updateSpeedSeconds));
+            yield return null;
+        }
+
+        SetFill(pct);
+    }
+
+    private void SetFill(float value)
+    {
+        if (foreground is not null)
+        {
+            foreground.FillAmount = value;
+        }
+    }
+}

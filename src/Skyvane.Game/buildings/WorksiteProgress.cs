@@ -1,0 +1,79 @@
+using System.Collections;
+using Skyvane.Engine.Core;
+using Skyvane.Engine.Events;
+using Skyvane.Engine.Rendering;
+using Skyvane.Engine.UI;
+using Skyvane.Game.Level;
+
+namespace Skyvane.Game.Buildings;
+
+/// <summary>
+/// A construction site's progress: the bar fills over the level's building time, counted in real time so freezing
+/// or stopping the game clock does not hold building up; then the building appears. Raises <see cref="OnBuildingBuilt"/>.
+/// </summary>
+public sealed class WorksiteProgress : Component
+{
+    private Transform? mainCamera;
+
+    /// <summary>The world-space canvas holding the site's bar.</summary>
+    public Canvas? canvas;
+
+    /// <summary>The bar's filled part.</summary>
+    public Image? foreground;
+
+    /// <summary>A site completed its building; the level count goes up.</summary>
+    public static GameEvent OnBuildingBuilt => GameSignals.OnBuildingBuilt;
+
+    /// <summary>Starts building <paramref name="buildingToEnable"/>; the first step runs at once.</summary>
+    public void StartWorksite(SceneObject buildingToEnable) => StartSequence(updateProgressBar(buildingToEnable));
+
+    /// <summary>Empties the bar.</summary>
+    public void Reset() => SetFill(0f);
+
+    // A fresh site starts from an empty bar whatever the template's image says.
+    /// <inheritdoc />
+    protected override void OnCreated() => Reset();
+
+    /// <inheritdoc />
+    protected override void OnFirstFrame() => mainCamera = Camera.Main(World)?.Transform;
+
+    // Kept facing the camera every frame: the planet turns under the bar as the player drags it.
+    /// <inheritdoc />
+    protected override void OnLateFrame()
+    {
+        if (mainCamera is not null && canvas is not null)
+        {
+            canvas.FaceCamera(mainCamera);
+        }
+    }
+
+    /// <inheritdoc />
+    protected override void OnDeactivated() => Reset();
+
+    private IEnumerator updateProgressBar(SceneObject toEnable)
+    {
+        var preChangePct = foreground?.FillAmount ?? 0f;
+        var elapsed = 0f;
+        var buildTime = LevelSettingsController.getBuildingTime();
+        while (elapsed < buildTime)
+        {
+            elapsed += Time.RealDelta;
+            SetFill(ProgressBarController.Lerp(preChangePct, 1f, elapsed / buildTime));
+            yield return null;
+        }
+
+        // Deactivating the site ends this sequence after this step, so everything below runs in this one step.
+        SetFill(1f);
+        toEnable.SetActive(true);
+        SceneObject.SetActive(false);
+        OnBuildingBuilt.Raise();
+    }
+
+    private void SetFill(float value)
+    {
+        if (foreground is not null)
+        {
+            foreground.FillAmount = value;
+        }
+    }
+}

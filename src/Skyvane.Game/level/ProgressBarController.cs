@@ -1,0 +1,65 @@
+using System.Collections;
+using Skyvane.Engine.Core;
+using Skyvane.Engine.UI;
+
+namespace Skyvane.Game.Level;
+
+/// <summary>
+/// Animates the in-game progress bar to each new fraction over <see cref="updateSpeedSeconds"/> of game time.
+/// Listens to <see cref="LevelProgressController.OnProgressChanged"/>.
+/// </summary>
+public sealed class ProgressBarController : Component
+{
+    /// <summary>The bar's filled part.</summary>
+    public Image? progress;
+
+    /// <summary>Duration of one fill animation, in game seconds.</summary>
+    public float updateSpeedSeconds = 0.5f;
+
+    /// <summary>The counter whose events drive the bar.</summary>
+    public LevelProgressController? progressController;
+
+    /// <summary>Starts one fill animation towards <paramref name="pct"/>; running ones go on, the last started wins.</summary>
+    public void HandleProgressChanged(float pct)
+    {
+        // A hidden bar (the play interface is off after a win) cannot animate; it shows the value when it returns.
+        if (!SceneObject.ActiveInHierarchy)
+        {
+            SetFill(pct);
+            return;
+        }
+
+        StartSequence(ChangeToPct(pct));
+    }
+
+    /// <summary>The fill animation, in game time.</summary>
+    public IEnumerator ChangeToPct(float pct)
+    {
+        var preChangePct = progress?.FillAmount ?? 0f;
+        var elapsed = 0f;
+        while (elapsed < updateSpeedSeconds)
+        {
+            elapsed += Time.Delta;
+            SetFill(Lerp(preChangePct, pct, elapsed / updateSpeedSeconds));
+            yield return null;
+        }
+
+        SetFill(pct);
+    }
+
+    /// <inheritdoc />
+    protected override void OnCreated() => progressController?.OnProgressChanged.Subscribe(HandleProgressChanged);
+
+    /// <inheritdoc />
+    protected override void OnDestroyed() => progressController?.OnProgressChanged.Unsubscribe(HandleProgressChanged);
+
+    internal static float Lerp(float from, float to, float t) => from + ((to - from) * Math.Clamp(t, 0f, 1f));
+
+    private void SetFill(float value)
+    {
+        if (progress is not null)
+        {
+            progress.FillAmount = value;
+        }
+    }
+}
