@@ -1,0 +1,136 @@
+using System.Numerics;
+using Raylib_cs;
+using Skyvane.Engine.Core;
+using Skyvane.Engine.Diagnostics;
+using Skyvane.Engine.PostProcessing;
+using Skyvane.Engine.Rendering;
+using EngineCamera = Skyvane.Engine.Rendering.Camera;
+using EngineMaterial = Skyvane.Engine.Rendering.Material;
+
+namespace Skyvane.Desktop.Rendering;
+
+/// <summary>
+/// Draws one world: background, lit meshes (opaque, then see-through back to front), effects, then the vignette
+/// over the 3D image. The interface is drawn on top by the caller.
+/// </summary>
+internal sealed class SceneRenderer : IDisposable
+{
+    private readonly MeshCache meshes = new();
+    private readonly LitShader lit = new();
+    private readonly SkyRenderer sky = new();
+    private readonly EffectRenderer effects = new();
+    private readonly VignettePass vignette = new();
+    private readonly List<MeshRenderer> opaque = [];
+    private readonly List<(float Distance, MeshRenderer Renderer)> blended = [];
+    private bool warnedNoCamera;
+
+    public SceneRenderer(SoftDot dot) => Dot = dot;
+
+    public SoftDot Dot { get; }
+
+    /// <summary>Draws the 3D part of <paramref name="world"/>; returns the view used, or null without a camera.</summary>
+    public ViewSetup? Draw(World world, int width, int height)
+    {
+        var camera = EngineCamera.Main(world);
+        sky.Draw(camera, Dot, width, height, world.Time.RealTime);
+        if (camera is null)
+        {
+            if (!warnedNoCamera)
+            {
+                Log.Warning("The scene has no active camera; only the background is drawn");
+                warnedNoCamera = true;
+            }
+
+            return null;
+        }
+
+        warnedNoCamera = false;
+        var view = new ViewSetup(camera, width, height);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        lit.SetScene(view.ViewProjection, view.Position, SceneLight.From(FirstLight(world)));
+        Collect(world, view);
+        foreach (var r in opaque)
+        {
+            DrawRenderer(r);
+        }
+
+        if (blended.Count > 0)
+        {
+            Rlgl.DisableDepthMask();
+            foreach (var (_, r) in blended)
+            {
+                Raylib.BeginBlendMode(r.Material.Additive ? BlendMode.Additive : BlendMode.Alpha);
+                DrawRenderer(r);
+                Raylib.EndBlendMode();
+            }
+
+            Rlgl.EnableDepthMask();
+        }
+
+        effects.Draw(world, view, Dot);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+        vignette.Draw(PostProcessVolume.ActiveVignette(world), width, height);
+        meshes.EndFrame();
+        return view;
+    }
+
+    public void Dispose()
+    {
+        meshes.Dispose();
+        lit.Dispose();
+        vignette.Dispose();
+    }
+
+    private static DirectionalLight? FirstLight(World world)
+    {
+        foreach (var light in world.FindAll<DirectionalLight>())
+        {
+            if (light.IsActiveAndEnabled)
+            {
+                return light;
+            }
+        }
+
+        return null;
+    }
+
+    private static bool IsBlended(EngineMaterial m) => m.Additive || m.Opacity < 0.999f || m.BaseColor.A < 0.999f;
+
+    private void Collect(World world, in ViewSetup view)
+    {
+        opaque.Clear();
+        blended.Clear();
+        foreach (var r in world.FindAll<MeshRenderer>())
+        {
+            if (!r.IsActiveAndEnabled || r.Mesh is null || r.Material.Opacity <= 0f)
+            {
+                continue;
+            }
+
+            if (IsBlended(r.Material))
+            {
+                blended.Add((Vector3.DistanceSquared(r.Transform.Position, view.Position), r));
+            }
+            else
+            {
+                opaque.Add(r);
+            }
+        }
+
+        blended.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
+    }
+
+    private void DrawRenderer(MeshRenderer r)
+    {
+        if (!meshes.TryGet(r.Mesh!, out var gpu))
+        {
+            return;
+        }
+
+        lit.SetObject(r.Transform.WorldMatrix, r.Material);
+        Raylib.DrawMesh(gpu, lit.Material, Matrix4x4.Identity);
+    }
+}
