@@ -1,9 +1,11 @@
 using System.Collections;
+using Skyvane.Engine.Audio;
 using Skyvane.Engine.Core;
 using Skyvane.Engine.Events;
 using Skyvane.Engine.Rendering;
 using Skyvane.Engine.UI;
 using Skyvane.Game.Level;
+using Skyvane.Game.Persistence;
 
 namespace Skyvane.Game.Buildings;
 
@@ -14,6 +16,9 @@ namespace Skyvane.Game.Buildings;
 public sealed class WorksiteProgress : Component
 {
     private Transform? mainCamera;
+
+    /// <summary>Plays the completion sound; it sits on an object that stays active after the site goes.</summary>
+    public AudioSource? source;
 
     /// <summary>The world-space canvas holding the site's bar.</summary>
     public Canvas? canvas;
@@ -29,6 +34,15 @@ public sealed class WorksiteProgress : Component
 
     /// <summary>Empties the bar.</summary>
     public void Reset() => SetFill(0f);
+
+    /// <summary>Plays the completion sound while sound is on.</summary>
+    public void PlayIfNotMuted()
+    {
+        if (EncryptedSave.GetCurrentSound())
+        {
+            source?.Play();
+        }
+    }
 
     // A fresh site starts from an empty bar whatever the template's image says.
     /// <inheritdoc />
@@ -66,6 +80,7 @@ public sealed class WorksiteProgress : Component
         SetFill(1f);
         toEnable.SetActive(true);
         SceneObject.SetActive(false);
+        PlayIfNotMuted();
         OnBuildingBuilt.Raise();
     }
 

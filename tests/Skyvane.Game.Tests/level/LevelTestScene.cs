@@ -1,6 +1,8 @@
 using System.Numerics;
+using Skyvane.Engine.Audio;
 using Skyvane.Engine.Core;
 using Skyvane.Engine.Diagnostics;
+using Skyvane.Engine.Physics;
 using Skyvane.Engine.Testing;
 using Skyvane.Engine.UI;
 using Skyvane.Game.Buildings;
@@ -90,6 +92,21 @@ internal sealed class LevelTestScene : IDisposable
         ItemStateList.ResetForTests();
     }
 
+    /// <summary>A body tagged <paramref name="tag"/> flying from <paramref name="from"/> at <paramref name="velocity"/>, as a meteor does.</summary>
+    public SceneObject Launch(string tag, Vector3 from, Vector3 velocity)
+    {
+        var meteor = World.CreateObject(tag);
+        meteor.Tag = tag;
+        meteor.Transform.Position = from;
+        meteor.AddComponent<Rigidbody>(b =>
+        {
+            b.UseGravity = false;
+            b.Velocity = velocity;
+        });
+        meteor.AddComponent<SphereCollider>(c => c.Radius = 0.05f);
+        return meteor;
+    }
+
     /// <summary>What the play control does: clock on, game-start event, then the started flag.</summary>
     public void StartPlay()
     {
@@ -127,12 +144,20 @@ internal sealed class LevelTestScene : IDisposable
 
     public static Template ElementTemplate(int hitsToDie) => new("house", root =>
     {
+        // The completion sound sits on the root: the site is already inactive when it plays.
+        var sound = root.AddComponent<AudioSource>(a => a.Clip = new AudioClip("built", SoundSynth.Tone(Waveform.Sine, 660, 0.2), SoundSynth.DefaultSampleRate));
         var site = root.AddChild("worksite");
         site.Tag = SceneTags.BuildingSite;
+        site.AddComponent<BoxCollider>(c =>
+        {
+            c.Size = new Vector3(0.4f);
+            c.IsTrigger = true;
+        });
         var siteCanvas = site.AddComponent<Canvas>(c => c.Mode = CanvasMode.World);
         var siteBar = site.AddComponent<Image>();
         site.AddComponent<WorksiteProgress>(w =>
         {
+            w.source = sound;
             w.canvas = siteCanvas;
             w.foreground = siteBar;
         });
@@ -142,6 +167,11 @@ internal sealed class LevelTestScene : IDisposable
         var building = root.AddChild("building");
         building.Tag = SceneTags.Building;
         building.AddChild("model");
+        building.AddComponent<BoxCollider>(c =>
+        {
+            c.Size = new Vector3(0.4f);
+            c.IsTrigger = true;
+        });
         building.AddComponent<BuildingCollisionDetector>();
         var health = building.AddComponent<BuildingHealth>(h => h.hitsToDie = hitsToDie);
         building.AddComponent<BuildingDestroyer>();
