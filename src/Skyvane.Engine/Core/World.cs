@@ -37,6 +37,11 @@ public sealed class World : IDisposable
     private List<SceneObject> constructed = [];
     private int constructionDepth;
 
+    // Made once, so that a frame allocates nothing.
+    private readonly Action stepPhysics;
+    private readonly Action dispatchPointer;
+    private readonly Action updateAudio;
+
     /// <summary>A world on the given real clock with a seeded or entropy-seeded random generator.</summary>
     public World(IClock? clock = null, ulong? seed = null)
     {
@@ -46,6 +51,9 @@ public sealed class World : IDisposable
         Ui = new UiSystem(this);
         Audio = new AudioSystem(this);
         Scenes = new SceneManager(this);
+        stepPhysics = () => Physics.Step(Time.FixedStep);
+        dispatchPointer = Ui.DispatchPointer;
+        updateAudio = Audio.Update;
     }
 
     /// <summary>The real clock that <see cref="Tick"/> reads.</summary>
@@ -107,7 +115,7 @@ public sealed class World : IDisposable
             try
             {
                 RunList(fixedList, HookMask.FixedStep);
-                Guard(() => Physics.Step(Time.FixedStep), "physics step");
+                Guard(stepPhysics, "physics step");
                 ResumeSequences(Sequence.WaitKind.FixedStep);
             }
             finally
@@ -119,11 +127,11 @@ public sealed class World : IDisposable
         }
 
         RunStarts();
-        Guard(Ui.DispatchPointer, "pointer dispatch");
+        Guard(dispatchPointer, "pointer dispatch");
         RunList(frameList, HookMask.Frame);
         ResumeFrameSequences();
         RunList(lateList, HookMask.LateFrame);
-        Guard(Audio.Update, "audio");
+        Guard(updateAudio, "audio");
         if (draw is not null)
         {
             Guard(draw, "drawing");

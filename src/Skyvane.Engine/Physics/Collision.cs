@@ -4,8 +4,9 @@ using Skyvane.Engine.Core;
 namespace Skyvane.Engine.Physics;
 
 /// <summary>
-/// A collision report, seen from the receiving side: what was hit and where.
-/// Reports are reused by the physics step; read them inside the callback only.
+/// A collision report, seen from the receiving side: what was hit and where. One report covers everything one side
+/// (a rigid body with all its colliders, or a static collider) touches of another side in a step, with a contact
+/// for every collider pair. Reports are reused by the physics step; read them inside the callback only.
 /// </summary>
 public sealed class Collision
 {
@@ -20,13 +21,13 @@ public sealed class Collision
     /// <summary>The other side's object: the body's object, or the collider's when it has no body.</summary>
     public SceneObject SceneObject => Rigidbody?.SceneObject ?? Collider.SceneObject;
 
-    /// <summary>The relative velocity of the two sides at the contact.</summary>
+    /// <summary>This side's velocity minus the other side's as they met, before the contact stopped them.</summary>
     public Vector3 RelativeVelocity { get; internal set; }
 
     /// <summary>The contact points; each names the other collider touched.</summary>
     public IReadOnlyList<ContactPoint> Contacts => contacts;
 
-    /// <summary>The first contact point.</summary>
+    /// <summary>The contact point at <paramref name="index"/>; index 0 always exists.</summary>
     public ContactPoint GetContact(int index) => contacts[index];
 
     internal void Reset(Collider other, Rigidbody? body, Vector3 relativeVelocity)

@@ -25,6 +25,11 @@ public sealed class PhysicsWorld
     private readonly List<Rigidbody?> bodies = [];
     private readonly ContactReporter reporter;
     private TriggerCrossing[] crossings = new TriggerCrossing[16];
+
+    // Bounds packed by collider slot, so that the pair scans read contiguous memory.
+    private Vector3[] boundsMin = new Vector3[64];
+    private Vector3[] boundsMax = new Vector3[64];
+    private bool[] movingSolid = new bool[64];
     private bool collidersHaveGaps;
     private bool bodiesHaveGaps;
     private int nextId;
@@ -166,15 +171,34 @@ public sealed class PhysicsWorld
             bodies[i]!.Parts.Clear();
         }
 
+        if (boundsMin.Length < colliders.Count)
+        {
+            var size = Math.Max(colliders.Count, boundsMin.Length * 2);
+            boundsMin = new Vector3[size];
+            boundsMax = new Vector3[size];
+            movingSolid = new bool[size];
+        }
+
         for (var i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i]!;
             var body = c.AttachedRigidbody;
             c.Body = body is { IsRegistered: true } ? body : null;
             c.Body?.Parts.Add(c);
-            c.Shape = c.ComputeShape();
+            movingSolid[i] = c.Body is { IsDynamic: true } && !c.IsTrigger;
+            SetShape(c, c.ComputeShape());
         }
     }
+
+    private void SetShape(Collider c, in ColliderShape shape)
+    {
+        c.Shape = shape;
+        boundsMin[c.Slot] = shape.Min;
+        boundsMax[c.Slot] = shape.Max;
+    }
+
+    private static bool Overlap(Vector3 minA, Vector3 maxA, Vector3 minB, Vector3 maxB) =>
+        minA.X <= maxB.X && minB.X <= maxA.X && minA.Y <= maxB.Y && minB.Y <= maxA.Y && minA.Z <= maxB.Z && minB.Z <= maxA.Z;
 
     private void Integrate(Rigidbody body, float dt)
     {
@@ -204,7 +228,7 @@ public sealed class PhysicsWorld
             transform.Rotation = Quaternion.Normalize(Quaternion.CreateFromAxisAngle(Vector3.Normalize(w), angle) * transform.Rotation);
             foreach (var part in body.Parts)
             {
-                part.Shape = part.ComputeShape();
+                SetShape(part, part.ComputeShape());
             }
         }
 
@@ -234,11 +258,17 @@ public sealed class PhysicsWorld
                     continue;
                 }
 
-                var swept = part.Shape;
-                swept.Min = Vector3.Min(swept.Min, swept.Min + motion);
-                swept.Max = Vector3.Max(swept.Max, swept.Max + motion);
-                for (var j = 0; j < colliders.Count; j++)
+                var sweptMin = Vector3.Min(part.Shape.Min, part.Shape.Min + motion);
+                var sweptMax = Vector3.Max(part.Shape.Max, part.Shape.Max + motion);
+                var count = colliders.Count;
+                for (var j = 0; j < count; j++)
                 {
+                    var moving = movingSolid[j];
+                    if (!moving && !Overlap(sweptMin, sweptMax, boundsMin[j], boundsMax[j]))
+                    {
+                        continue;
+                    }
+
                     var other = colliders[j]!;
                     if (other.Body == body)
                     {
@@ -247,15 +277,14 @@ public sealed class PhysicsWorld
 
                     float time;
                     Vector3 normal;
-                    if (other.Body is { IsDynamic: true } mover && !other.IsTrigger)
+                    if (moving)
                     {
-                        if (pass > 0 || !SweepAgainstMover(part, motion, other, mover.StepVelocity * dt, out time, out normal))
+                        if (pass > 0 || !SweepAgainstMover(part, motion, other, other.Body!.StepVelocity * dt, out time, out normal))
                         {
                             continue;
                         }
                     }
-                    else if (!swept.BoundsOverlap(other.Shape, 0f)
-                        || !ShapeTests.SweepSphere(part.Shape.Center, part.Shape.Radius, motion, other.Shape, out time, out normal))
+                    else if (!ShapeTests.SweepSphere(part.Shape.Center, part.Shape.Radius, motion, other.Shape, out time, out normal))
                     {
                         continue;
                     }
@@ -330,7 +359,7 @@ public sealed class PhysicsWorld
             && ShapeTests.SweepSphere(start.Center, start.Radius, relative, other.StartShape, out time, out normal);
     }
 
-    private static void Move(Rigidbody body, Vector3 offset)
+    private void Move(Rigidbody body, Vector3 offset)
     {
         if (offset == Vector3.Zero)
         {
@@ -341,6 +370,8 @@ public sealed class PhysicsWorld
         foreach (var part in body.Parts)
         {
             part.Shape.Translate(offset);
+            boundsMin[part.Slot] = part.Shape.Min;
+            boundsMax[part.Slot] = part.Shape.Max;
         }
     }
 
@@ -353,8 +384,16 @@ public sealed class PhysicsWorld
             for (var p = 0; p < body.Parts.Count; p++)
             {
                 var a = body.Parts[p];
-                for (var j = 0; j < colliders.Count; j++)
+                var skin = new Vector3(ContactSkin);
+                var count = colliders.Count;
+                for (var j = 0; j < count; j++)
                 {
+                    // The part's own bounds are read afresh: pushing it out of one collider moves it.
+                    if (!Overlap(a.Shape.Min - skin, a.Shape.Max + skin, boundsMin[j], boundsMax[j]))
+                    {
+                        continue;
+                    }
+
                     var b = colliders[j]!;
                     var other = b.Body;
                     if (other == body || (other is not null && other.Slot < bi))
@@ -368,8 +407,7 @@ public sealed class PhysicsWorld
                         continue;
                     }
 
-                    if (!a.Shape.BoundsOverlap(b.Shape, ContactSkin)
-                        || !ShapeTests.Contact(a.Shape, b.Shape, ContactSkin, out var normal, out var depth, out var point))
+                    if (!ShapeTests.Contact(a.Shape, b.Shape, ContactSkin, out var normal, out var depth, out var point))
                     {
                         continue;
                     }
@@ -393,7 +431,7 @@ public sealed class PhysicsWorld
     }
 
     /// <summary>Pushes two sides apart along <paramref name="normal"/> (from b to a) and removes their approach.</summary>
-    private static void Separate(Rigidbody a, Rigidbody? b, Vector3 normal, float depth)
+    private void Separate(Rigidbody a, Rigidbody? b, Vector3 normal, float depth)
     {
         var inverseA = a.IsDynamic ? 1f / a.Mass : 0f;
         var inverseB = b is { IsDynamic: true } ? 1f / b.Mass : 0f;

@@ -35,4 +35,31 @@ public sealed class RaycastTests
         Assert.Equal(6f - MathF.Sqrt(2.25f - 0.25f), hit.Distance, 3);
         Assert.False(host.World.Physics.SphereCast(new Vector3(0f, 3f, 0f), 0.4f, Vector3.UnitZ, out _, 10f));
     }
+
+    [Theory]
+    [InlineData(0f, 2f)]
+    [InlineData(90f, 1.5f)]
+    public void Shapes_follow_the_world_scale_and_rotation(float boxTurnDegrees, float expectedBoxHalf)
+    {
+        using var host = Host();
+        var stretched = host.World.CreateObject("stretched");
+        stretched.Transform.LocalScale = new Vector3(2f, 1f, 1f);
+        var ball = stretched.AddChild("ball", new Vector3(0f, 0f, 5f));
+        ball.AddComponent<SphereCollider>(c => c.Radius = 0.5f);
+        var box = host.World.CreateObject("box");
+        box.Transform.Position = new Vector3(0f, 10f, 0f);
+        box.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, boxTurnDegrees * MathF.PI / 180f);
+        box.Transform.LocalScale = new Vector3(4f, 1f, 3f);
+        box.AddComponent<BoxCollider>();
+
+        // The sphere grows with the largest scale axis, whichever way the ray comes.
+        Assert.True(host.World.Physics.Raycast(new Vector3(0f, 0f, 0f), Vector3.UnitZ, out var hit));
+        Assert.Equal(4f, hit.Distance, 4);
+        Assert.True(host.World.Physics.Raycast(new Vector3(0f, 5f, 5f), -Vector3.UnitY, out hit));
+        Assert.Equal(4f, hit.Distance, 4);
+
+        Assert.True(host.World.Physics.Raycast(new Vector3(5f, 10f, 0f), -Vector3.UnitX, out hit));
+        Assert.Equal(5f - expectedBoxHalf, hit.Distance, 4);
+        Assert.Equal(1f, hit.Normal.X, 4);
+    }
 }
