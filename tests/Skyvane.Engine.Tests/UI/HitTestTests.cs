@@ -1,0 +1,97 @@
+using System.Numerics;
+using Skyvane.Engine.UI;
+
+namespace Skyvane.Engine.Tests.UI;
+
+public sealed class HitTestTests
+{
+    [Fact]
+    public void The_later_sibling_is_on_top_and_takes_the_press()
+    {
+        using var scene = new UiScene();
+        var below = scene.Button("below", Vector2.Zero, new Vector2(300, 300));
+        var above = scene.Button("above", new Vector2(100, 0), new Vector2(300, 300));
+        var log = new List<string>();
+        below.OnClick.Subscribe(() => log.Add("below"));
+        above.OnClick.Subscribe(() => log.Add("above"));
+
+        scene.Tap(new Vector2(50, 0));   // overlap
+        scene.Tap(new Vector2(-100, 0)); // only below
+
+        Assert.Equal(["above", "below"], log);
+    }
+
+    [Fact]
+    public void A_panel_blocks_what_lies_behind_it_until_it_is_hidden()
+    {
+        using var scene = new UiScene();
+        var button = scene.Button("button", Vector2.Zero, new Vector2(300, 120));
+        var clicks = 0;
+        button.OnClick.Subscribe(() => clicks++);
+        var panel = scene.Panel("panel", Vector2.Zero, new Vector2(800, 800));
+
+        scene.Tap(Vector2.Zero);
+        Assert.Equal(0, clicks);
+        Assert.True(scene.World.Ui.IsPointerOverUi);
+
+        panel.SetActive(false);
+        scene.Tap(Vector2.Zero);
+        Assert.Equal(1, clicks);
+
+        // An image that is not a pointer target lets the press through.
+        panel.SetActive(true);
+        panel.GetComponent<Image>()!.RaycastTarget = false;
+        scene.Tap(Vector2.Zero);
+        Assert.Equal(2, clicks);
+    }
+
+    [Fact]
+    public void A_canvas_with_a_higher_sort_order_is_on_top_whatever_the_activation_order()
+    {
+        using var scene = new UiScene();
+        scene.Canvas.SortOrder = 5;
+        var low = scene.Panel("low", Vector2.Zero, new Vector2(200, 200));
+        var other = scene.World.CreateObject("other canvas");
+        other.AddComponent<Canvas>(c => c.SortOrder = 1);
+        var high = scene.Panel("high", Vector2.Zero, new Vector2(200, 200), other);
+
+        Assert.Same(low.GetComponent<Image>(), scene.World.Ui.Raycast(scene.ToScreen(Vector2.Zero)));
+        scene.Canvas.SortOrder = 0;
+        Assert.Same(high.GetComponent<Image>(), scene.World.Ui.Raycast(scene.ToScreen(Vector2.Zero)));
+    }
+
+    [Fact]
+    public void The_pointer_is_over_the_interface_only_on_pointer_targets()
+    {
+        using var scene = new UiScene();
+        scene.Panel("bar", new Vector2(0, -400), new Vector2(540, 100));
+        var ui = scene.World.Ui;
+
+        scene.Press(new Vector2(0, 200));
+        Assert.False(ui.IsPointerOverUi);
+        Assert.False(ui.PressStartedOverUi);
+        scene.MoveTo(new Vector2(0, -400));
+        Assert.True(ui.IsPointerOverUi);
+        Assert.False(ui.PressStartedOverUi);
+        scene.Release(new Vector2(0, -400));
+
+        // A drag that began on the interface stays the interface's after it leaves it.
+        scene.Press(new Vector2(0, -400));
+        scene.MoveTo(new Vector2(0, 200));
+        Assert.False(ui.IsPointerOverUi);
+        Assert.True(ui.PressStartedOverUi);
+        scene.Release(new Vector2(0, 200));
+        Assert.False(ui.PressStartedOverUi);
+    }
+
+    [Fact]
+    public void World_canvases_do_not_take_the_pointer()
+    {
+        using var scene = new UiScene();
+        var bar = scene.World.CreateObject("bar");
+        bar.AddComponent<Canvas>(c => c.Mode = CanvasMode.World);
+        bar.AddComponent<Image>();
+
+        Assert.Null(scene.World.Ui.Raycast(new Vector2(270, 480)));
+    }
+}
