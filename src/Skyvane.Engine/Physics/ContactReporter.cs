@@ -145,6 +145,7 @@ internal sealed class ContactReporter(World world)
         Array.Clear(triggers, 0, triggerCount);
         Array.Clear(collisions, 0, collisionCount);
         Array.Clear(contacts, 0, contactCount);
+        receivers.Clear();
         triggerCount = 0;
         collisionCount = 0;
         contactCount = 0;
