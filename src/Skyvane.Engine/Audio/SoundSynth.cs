@@ -110,6 +110,27 @@ public static class SoundSynth
         }
     }
 
+    /// <summary>A one-pole high-pass filter: the buffer minus its low-passed self; thins a sound out.</summary>
+    public static void HighPass(Span<float> samples, double cutoffHz, int sampleRate = DefaultSampleRate)
+    {
+        var low = samples.ToArray();
+        LowPass(low, cutoffHz, sampleRate);
+        for (var i = 0; i < samples.Length; i++)
+        {
+            samples[i] -= low[i];
+        }
+    }
+
+    /// <summary>A loudness wobble of <paramref name="rateHz"/>; <paramref name="depth"/> 0 leaves the sound alone, 1 dips to silence.</summary>
+    public static void Tremolo(Span<float> samples, double rateHz, float depth, int sampleRate = DefaultSampleRate)
+    {
+        for (var i = 0; i < samples.Length; i++)
+        {
+            var wobble = 0.5 + (0.5 * Math.Cos(2 * Math.PI * rateHz * i / sampleRate));
+            samples[i] *= (float)(1 - (depth * (1 - wobble)));
+        }
+    }
+
     /// <summary>Multiplies every sample by <paramref name="gain"/>.</summary>
     public static void Scale(Span<float> samples, float gain)
     {
