@@ -90,21 +90,36 @@ public abstract class Component
     public T? GetComponent<T>()
         where T : class => SceneObject.GetComponent<T>();
 
-    internal void CallCreated() => OnCreated();
-
-    internal void CallActivated() => OnActivated();
-
-    internal void CallDeactivated() => OnDeactivated();
-
-    internal void CallFirstFrame() => OnFirstFrame();
-
-    internal void CallFrame() => OnFrame();
-
-    internal void CallLateFrame() => OnLateFrame();
-
-    internal void CallFixedStep() => OnFixedStep();
-
-    internal void CallDestroyed() => OnDestroyed();
+    internal void Call(LifecycleHook hook)
+    {
+        switch (hook)
+        {
+            case LifecycleHook.Created:
+                OnCreated();
+                break;
+            case LifecycleHook.Activated:
+                OnActivated();
+                break;
+            case LifecycleHook.Deactivated:
+                OnDeactivated();
+                break;
+            case LifecycleHook.FirstFrame:
+                OnFirstFrame();
+                break;
+            case LifecycleHook.FixedStep:
+                OnFixedStep();
+                break;
+            case LifecycleHook.Frame:
+                OnFrame();
+                break;
+            case LifecycleHook.LateFrame:
+                OnLateFrame();
+                break;
+            case LifecycleHook.Destroyed:
+                OnDestroyed();
+                break;
+        }
+    }
 
     internal void CallCollision(Physics.Collision collision) => OnCollision(collision);
 

@@ -23,14 +23,9 @@ namespace Skyvane.Engine.Core;
 /// </summary>
 public sealed class World : IDisposable
 {
-    private static readonly Dictionary<Type, HookMask> HookCache = [];
-
     private readonly List<SceneObject> roots = [];
-    private readonly ComponentList frameList = new(static c => c.FrameSlot, static (c, s) => c.FrameSlot = s);
-    private readonly ComponentList fixedList = new(static c => c.FixedSlot, static (c, s) => c.FixedSlot = s);
-    private readonly ComponentList lateList = new(static c => c.LateSlot, static (c, s) => c.LateSlot = s);
-    private readonly List<Component> pendingStarts = [];
-    private readonly List<Sequence> sequences = [];
+    private readonly ComponentScheduler scheduler;
+    private readonly SequenceScheduler sequences;
     private readonly List<SceneObject> pendingDestroys = [];
     private readonly List<(SceneObject Target, double At)> timedDestroys = [];
     private readonly List<Exception> errors = [];
@@ -51,6 +46,8 @@ public sealed class World : IDisposable
         Ui = new UiSystem(this);
         Audio = new AudioSystem(this);
         Scenes = new SceneManager(this);
+        scheduler = new ComponentScheduler(this);
+        sequences = new SequenceScheduler(this);
         stepPhysics = () => Physics.Step(Time.FixedStep);
         dispatchPointer = Ui.DispatchPointer;
         updateAudio = Audio.Update;
@@ -109,39 +106,39 @@ public sealed class World : IDisposable
         Time.BeginFrame(realDelta);
         MainThread.Drain();
         Input.BeginFrame();
-        RunStarts();
+        scheduler.RunStarts();
         while (Time.TryBeginFixedStep())
         {
             try
             {
-                RunList(fixedList, HookMask.FixedStep);
+                scheduler.RunFixedSteps();
                 Guard(stepPhysics, "physics step");
-                ResumeSequences(Sequence.WaitKind.FixedStep);
+                sequences.Resume(Sequence.WaitKind.FixedStep);
             }
             finally
             {
                 Time.EndFixedStep();
             }
 
-            RunStarts();
+            scheduler.RunStarts();
         }
 
-        RunStarts();
+        scheduler.RunStarts();
         Guard(dispatchPointer, "pointer dispatch");
-        RunList(frameList, HookMask.Frame);
-        ResumeFrameSequences();
-        RunList(lateList, HookMask.LateFrame);
+        scheduler.RunFrames();
+        sequences.ResumeFrame();
+        scheduler.RunLateFrames();
         Guard(updateAudio, "audio");
         if (draw is not null)
         {
             Guard(draw, "drawing");
         }
 
-        ResumeSequences(Sequence.WaitKind.EndOfFrame);
+        sequences.Resume(Sequence.WaitKind.EndOfFrame);
         ProcessDestroys();
         Scenes.ProcessPendingLoad();
         Input.EndFrame();
-        sequences.RemoveAll(static s => s.IsDone && DropSequence(s));
+        sequences.Sweep();
     }
 
     // ---------------------------------------------------------------- objects
@@ -275,12 +272,10 @@ public sealed class World : IDisposable
             foreach (var c in obj.Components)
             {
                 StopSequences(c);
-                frameList.Remove(c);
-                fixedList.Remove(c);
-                lateList.Remove(c);
+                scheduler.Unregister(c);
                 if (c.IsCreated)
                 {
-                    Guard(c.CallDestroyed, c, "when destroyed");
+                    Invoke(c, LifecycleHook.Destroyed);
                 }
             }
         }
@@ -350,99 +345,9 @@ public sealed class World : IDisposable
 
     // ---------------------------------------------------------------- sequences
 
-    internal Sequence StartSequence(Component owner, IEnumerator steps)
-    {
-        var sequence = new Sequence(owner, steps);
-        if (!owner.SceneObject.ActiveInHierarchy)
-        {
-            Log.Error("A sequence of " + owner.GetType().Name + " on \"" + owner.SceneObject.Name + "\" was not started: the object is inactive");
-            sequence.Stop();
-            return sequence;
-        }
+    internal Sequence StartSequence(Component owner, IEnumerator steps) => sequences.Start(owner, steps);
 
-        owner.SequenceCount++;
-        sequences.Add(sequence);
-        StepSequence(sequence);
-        return sequence;
-    }
-
-    internal void StopSequences(Component owner)
-    {
-        if (owner.SequenceCount == 0)
-        {
-            return;
-        }
-
-        foreach (var s in sequences)
-        {
-            if (s.Owner == owner)
-            {
-                s.Stop();
-            }
-        }
-    }
-
-    private static bool DropSequence(Sequence s)
-    {
-        s.Owner.SequenceCount--;
-        return true;
-    }
-
-    private void StepSequence(Sequence s)
-    {
-        try
-        {
-            s.Step(Time);
-        }
-        catch (Exception e)
-        {
-            s.Stop();
-            ReportError(e, s.Owner, "sequence");
-        }
-    }
-
-    private void ResumeFrameSequences()
-    {
-        var count = sequences.Count;
-        for (var i = 0; i < count; i++)
-        {
-            var s = sequences[i];
-            if (s.IsDone || s.Kind is Sequence.WaitKind.EndOfFrame or Sequence.WaitKind.FixedStep || s.LastStepFrame >= Time.FrameCount)
-            {
-                continue;
-            }
-
-            bool due;
-            try
-            {
-                due = s.IsDueInFrame(Time);
-            }
-            catch (Exception e)
-            {
-                s.Stop();
-                ReportError(e, s.Owner, "sequence condition");
-                continue;
-            }
-
-            if (due)
-            {
-                StepSequence(s);
-            }
-        }
-    }
-
-    private void ResumeSequences(Sequence.WaitKind kind)
-    {
-        var count = sequences.Count;
-        for (var i = 0; i < count; i++)
-        {
-            var s = sequences[i];
-            if (!s.IsDone && s.Kind == kind)
-            {
-                StepSequence(s);
-            }
-        }
-    }
+    internal void StopSequences(Component owner) => sequences.StopFor(owner);
 
     // ---------------------------------------------------------------- lifecycle
 
@@ -486,7 +391,7 @@ public sealed class World : IDisposable
         if (objectActive && !c.IsCreated)
         {
             c.IsCreated = true;
-            Guard(c.CallCreated, c, "when created");
+            Invoke(c, LifecycleHook.Created);
             objectActive = obj.ActiveInHierarchy;
         }
 
@@ -494,37 +399,14 @@ public sealed class World : IDisposable
         if (shouldLive && !c.IsLive)
         {
             c.IsLive = true;
-            var mask = MaskOf(c.GetType());
-            if ((mask & HookMask.Frame) != 0)
-            {
-                frameList.Add(c);
-            }
-
-            if ((mask & HookMask.FixedStep) != 0)
-            {
-                fixedList.Add(c);
-            }
-
-            if ((mask & HookMask.LateFrame) != 0)
-            {
-                lateList.Add(c);
-            }
-
-            if (!c.IsStarted && !c.StartQueued)
-            {
-                c.StartQueued = true;
-                pendingStarts.Add(c);
-            }
-
-            Guard(c.CallActivated, c, "when activated");
+            scheduler.Register(c);
+            Invoke(c, LifecycleHook.Activated);
         }
         else if (!shouldLive && c.IsLive)
         {
             c.IsLive = false;
-            frameList.Remove(c);
-            fixedList.Remove(c);
-            lateList.Remove(c);
-            Guard(c.CallDeactivated, c, "when deactivated");
+            scheduler.Unregister(c);
+            Invoke(c, LifecycleHook.Deactivated);
         }
 
         if (!obj.ActiveInHierarchy)
@@ -540,57 +422,6 @@ public sealed class World : IDisposable
         {
             RefreshComponent(components[i]);
         }
-    }
-
-    private void RunStarts()
-    {
-        for (var i = 0; i < pendingStarts.Count; i++)
-        {
-            var c = pendingStarts[i];
-            c.StartQueued = false;
-            if (c.IsLive && !c.IsStarted)
-            {
-                c.IsStarted = true;
-                Guard(c.CallFirstFrame, c, "first frame");
-            }
-        }
-
-        pendingStarts.Clear();
-    }
-
-    private void RunList(ComponentList list, HookMask hook)
-    {
-        var count = list.Count;
-        for (var i = 0; i < count; i++)
-        {
-            var c = list[i];
-            if (c is null || !c.IsStarted || !c.IsLive)
-            {
-                continue;
-            }
-
-            try
-            {
-                switch (hook)
-                {
-                    case HookMask.Frame:
-                        c.CallFrame();
-                        break;
-                    case HookMask.FixedStep:
-                        c.CallFixedStep();
-                        break;
-                    default:
-                        c.CallLateFrame();
-                        break;
-                }
-            }
-            catch (Exception e)
-            {
-                ReportError(e, c, hook.ToString());
-            }
-        }
-
-        list.Compact();
     }
 
     private void ProcessDestroys()
@@ -628,22 +459,6 @@ public sealed class World : IDisposable
         timedDestroys.RemoveAll(static t => t.Target.IsDestroyed);
     }
 
-    private static HookMask MaskOf(Type type)
-    {
-        lock (HookCache)
-        {
-            if (!HookCache.TryGetValue(type, out var mask))
-            {
-                mask = (Component.Overrides(type, "OnFrame") ? HookMask.Frame : 0)
-                    | (Component.Overrides(type, "OnLateFrame") ? HookMask.LateFrame : 0)
-                    | (Component.Overrides(type, "OnFixedStep") ? HookMask.FixedStep : 0);
-                HookCache[type] = mask;
-            }
-
-            return mask;
-        }
-    }
-
     private static void Collect(SceneObject obj, List<SceneObject> into)
     {
         into.Add(obj);
@@ -679,15 +494,16 @@ public sealed class World : IDisposable
 
     // ---------------------------------------------------------------- errors
 
-    private void Guard(Action action, Component c, string hook)
+    /// <summary>Runs one hook of a component; an exception is reported and the frame goes on.</summary>
+    internal void Invoke(Component c, LifecycleHook hook)
     {
         try
         {
-            action();
+            c.Call(hook);
         }
         catch (Exception e)
         {
-            ReportError(e, c, hook);
+            ReportError(e, c, hook.ToString());
         }
     }
 

@@ -1,0 +1,104 @@
+namespace Skyvane.Engine.Core;
+
+/// <summary>
+/// Which live components get which per-step hooks, and the first-frame queue. Components are listed only for the
+/// hooks their type overrides, so idle components cost nothing per frame.
+/// </summary>
+internal sealed class ComponentScheduler(World world)
+{
+    private static readonly Dictionary<Type, HookMask> MaskCache = [];
+
+    private readonly ComponentList frameList = new(static c => c.FrameSlot, static (c, s) => c.FrameSlot = s);
+    private readonly ComponentList fixedList = new(static c => c.FixedSlot, static (c, s) => c.FixedSlot = s);
+    private readonly ComponentList lateList = new(static c => c.LateSlot, static (c, s) => c.LateSlot = s);
+    private readonly List<Component> pendingStarts = [];
+
+    /// <summary>Lists a component that has just become live, and queues its first frame.</summary>
+    public void Register(Component c)
+    {
+        var mask = MaskOf(c.GetType());
+        if ((mask & HookMask.Frame) != 0)
+        {
+            frameList.Add(c);
+        }
+
+        if ((mask & HookMask.FixedStep) != 0)
+        {
+            fixedList.Add(c);
+        }
+
+        if ((mask & HookMask.LateFrame) != 0)
+        {
+            lateList.Add(c);
+        }
+
+        if (!c.IsStarted && !c.StartQueued)
+        {
+            c.StartQueued = true;
+            pendingStarts.Add(c);
+        }
+    }
+
+    /// <summary>Takes a component that stopped being live off every list.</summary>
+    public void Unregister(Component c)
+    {
+        frameList.Remove(c);
+        fixedList.Remove(c);
+        lateList.Remove(c);
+    }
+
+    /// <summary>Runs the first-frame hook of every queued component that is still live.</summary>
+    public void RunStarts()
+    {
+        for (var i = 0; i < pendingStarts.Count; i++)
+        {
+            var c = pendingStarts[i];
+            c.StartQueued = false;
+            if (c.IsLive && !c.IsStarted)
+            {
+                c.IsStarted = true;
+                world.Invoke(c, LifecycleHook.FirstFrame);
+            }
+        }
+
+        pendingStarts.Clear();
+    }
+
+    public void RunFixedSteps() => Run(fixedList, LifecycleHook.FixedStep);
+
+    public void RunFrames() => Run(frameList, LifecycleHook.Frame);
+
+    public void RunLateFrames() => Run(lateList, LifecycleHook.LateFrame);
+
+    // Components that join during the walk wait for the next one; those that leave are skipped.
+    private void Run(ComponentList list, LifecycleHook hook)
+    {
+        var count = list.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = list[i];
+            if (c is not null && c.IsStarted && c.IsLive)
+            {
+                world.Invoke(c, hook);
+            }
+        }
+
+        list.Compact();
+    }
+
+    private static HookMask MaskOf(Type type)
+    {
+        lock (MaskCache)
+        {
+            if (!MaskCache.TryGetValue(type, out var mask))
+            {
+                mask = (Component.Overrides(type, "OnFrame") ? HookMask.Frame : 0)
+                    | (Component.Overrides(type, "OnLateFrame") ? HookMask.LateFrame : 0)
+                    | (Component.Overrides(type, "OnFixedStep") ? HookMask.FixedStep : 0);
+                MaskCache[type] = mask;
+            }
+
+            return mask;
+        }
+    }
+}
