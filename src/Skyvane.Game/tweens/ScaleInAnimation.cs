@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Skyvane.Engine.Audio;
 using Skyvane.Engine.Core;
 
 namespace Skyvane.Game.Tweens;
@@ -17,6 +18,9 @@ public sealed class ScaleInAnimation : Component
 
     /// <summary>Wait at zero scale from activation; with <see cref="playsOnEnable"/> off, until <see cref="Animate"/>.</summary>
     public bool startWithMinScale = false;
+
+    /// <summary>Played by the element's sound source when the tween ends; none plays nothing.</summary>
+    public AudioClip? clip;
 
     public Vector3 initialScale;
 
@@ -58,5 +62,6 @@ public sealed class ScaleInAnimation : Component
         }
 
         Transform.LocalScale = initialScale;
+        TweenSound.Play(this, clip);
     }
 }

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Skyvane.Engine.Audio;
 using Skyvane.Engine.Core;
 
 namespace Skyvane.Game.Tweens;
@@ -17,6 +18,9 @@ public sealed class TranslateInAnimation : Component
 
     /// <summary>Local position the slide starts from.</summary>
     public Vector3 animateFrom = Vector3.Zero;
+
+    /// <summary>Played by the element's sound source when the tween ends; none plays nothing.</summary>
+    public AudioClip? clip;
 
     public Vector3 FinalPosition;
 
@@ -46,5 +50,6 @@ public sealed class TranslateInAnimation : Component
         }
 
         Transform.LocalPosition = FinalPosition;
+        TweenSound.Play(this, clip);
     }
 }

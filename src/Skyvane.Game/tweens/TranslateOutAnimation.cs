@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Skyvane.Engine.Audio;
 using Skyvane.Engine.Core;
 
 namespace Skyvane.Game.Tweens;
@@ -17,6 +18,9 @@ public sealed class TranslateOutAnimation : Component
     public bool playsOnEnable = true;
 
     /// <summary>Local position the element slides to.</summary>
+    /// <summary>Played by the element's sound source when the tween ends; none plays nothing.</summary>
+    public AudioClip? clip;
+
     public Vector3 animateFrom = Vector3.Zero;
 
     public void Deactivate() => StartSequence(SlideOut());
@@ -35,6 +39,7 @@ public sealed class TranslateOutAnimation : Component
         }
 
         Transform.LocalPosition = start;
+        TweenSound.Play(this, clip);
         SceneObject.SetActive(false);
     }
 }

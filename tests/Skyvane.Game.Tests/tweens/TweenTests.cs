@@ -1,4 +1,5 @@
 using System.Numerics;
+using Skyvane.Engine.Audio;
 using Skyvane.Engine.Core;
 using Skyvane.Engine.Diagnostics;
 using Skyvane.Engine.Testing;
@@ -32,6 +33,30 @@ public class TweenTests : IDisposable
 
         Assert.Equal(new Vector3(2, 2, 2), plain.Transform.LocalScale);
         Assert.Equal(new Vector3(2, 2, 2), shrunk.Transform.LocalScale);
+    }
+
+    [Fact]
+    public void Zero_length_appearing_tweens_sound_their_clip_the_scale_at_once_the_slide_a_frame_later()
+    {
+        var clip = new AudioClip("pop", [0.1f, 0.2f, 0.1f], 8000);
+        var scaled = Element(Vector3.One, active: false);
+        var scaledSource = scaled.AddComponent<AudioSource>();
+        scaled.AddComponent<ScaleInAnimation>(a => a.clip = clip);
+        var slid = Element(Vector3.One, active: false);
+        var slidSource = slid.AddComponent<AudioSource>();
+        slid.AddComponent<TranslateInAnimation>(a => a.clip = clip);
+        var silent = Element(Vector3.One, active: false);
+        silent.AddComponent<ScaleInAnimation>(a => a.clip = clip);
+
+        scaled.SetActive(true);
+        slid.SetActive(true);
+        silent.SetActive(true);
+        Assert.True(scaledSource.IsPlaying);
+        Assert.Same(clip, scaledSource.Clip);
+        Assert.False(slidSource.IsPlaying);
+
+        host.RunFrame();
+        Assert.True(slidSource.IsPlaying);
     }
 
     [Fact]
