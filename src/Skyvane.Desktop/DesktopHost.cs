@@ -14,7 +14,9 @@ internal sealed class DesktopHost : IDisposable
     private readonly DesktopOptions options;
     private readonly World world = new();
     private SoftDot? dot;
+    private readonly InputFeeder input = new();
     private SceneRenderer? scene;
+    private UiRenderer? ui;
     private bool windowOpen;
 
     public DesktopHost(DesktopOptions options) => this.options = options;
@@ -37,9 +39,11 @@ internal sealed class DesktopHost : IDisposable
             frames++;
             var width = Raylib.GetScreenWidth();
             var height = Raylib.GetScreenHeight();
+            input.Feed(world.Input, width, height);
+            ui!.BeginFrame();
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Color.Black);
-            world.Step(Raylib.GetFrameTime(), () => scene!.Draw(world, width, height));
+            world.Step(Raylib.GetFrameTime(), () => Draw(width, height));
             world.ClearErrors();
             var done = options.Frames > 0 && frames >= options.Frames;
             if (done && options.ScreenshotPath is { } path)
@@ -65,6 +69,7 @@ internal sealed class DesktopHost : IDisposable
     {
         world.Dispose();
         scene?.Dispose();
+        ui?.Dispose();
         dot?.Dispose();
         if (windowOpen)
         {
@@ -85,6 +90,13 @@ internal sealed class DesktopHost : IDisposable
         // Escape belongs to the game (back, close a panel), not to quitting.
         Raylib.SetExitKey(KeyboardKey.Null);
         dot = new SoftDot();
-        scene = new SceneRenderer(dot);
+        ui = new UiRenderer();
+        scene = new SceneRenderer(dot, ui.Pictures);
+    }
+
+    private void Draw(int width, int height)
+    {
+        scene!.Draw(world, width, height);
+        ui!.Draw(world);
     }
 }

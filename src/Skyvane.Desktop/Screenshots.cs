@@ -18,6 +18,8 @@ internal static class Screenshots
                 Directory.CreateDirectory(folder);
             }
 
+            // Drawing is batched: what is still queued would be missing from the picture.
+            Rlgl.DrawRenderBatchActive();
             var image = Raylib.LoadImageFromScreen();
             var ok = Raylib.ExportImage(image, path);
             Raylib.UnloadImage(image);

@@ -1,5 +1,6 @@
 using System.Collections;
 using Skyvane.Engine.Core;
+using Skyvane.Engine.Input;
 using Skyvane.Engine.PostProcessing;
 using Skyvane.Engine.Rendering;
 
@@ -27,6 +28,17 @@ internal sealed class DemoController : Component
 
     /// <summary>The palette shown now.</summary>
     public PlanetPalette Palette => PlanetPalette.All[palette];
+
+    protected override void OnFrame()
+    {
+        foreach (var e in World.Input.KeyboardEvents)
+        {
+            if (e.Kind == KeyboardEventKind.Text && e.Text.Contains('v', StringComparison.OrdinalIgnoreCase))
+            {
+                ToggleVignette();
+            }
+        }
+    }
 
     /// <summary>Gives the planet the next palette, with a flash and a burst of sparkles.</summary>
     public void NextColour()

@@ -2,6 +2,8 @@ using System.Numerics;
 using Skyvane.Engine.Core;
 using Skyvane.Engine.PostProcessing;
 using Skyvane.Engine.Rendering;
+using Skyvane.Engine.UI;
+using Color = Skyvane.Engine.Rendering.Color;
 
 namespace Skyvane.Desktop.Demo;
 
@@ -72,7 +74,8 @@ internal static class DemoScene
         var dusk = new PostProcessProfile("dusk", new Vignette { Color = Color.FromHex("#2A0A3D"), Smoothness = 0.7f });
         var volume = world.CreateObject("Post Processing").AddComponent<PostProcessVolume>(v => v.Profile = normal);
 
-        world.CreateObject("Demo").AddComponent<DemoController>(d =>
+        var button = DemoUi.Build(world);
+        var controller = world.CreateObject("Demo").AddComponent<DemoController>(d =>
         {
             d.Planet = renderer;
             d.Sparkles = burst;
@@ -81,5 +84,6 @@ internal static class DemoScene
             d.Normal = normal;
             d.Dusk = dusk;
         });
+        button.OnClick.Subscribe(controller.NextColour);
     }
 }

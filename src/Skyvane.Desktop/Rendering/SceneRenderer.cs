@@ -20,11 +20,16 @@ internal sealed class SceneRenderer : IDisposable
     private readonly SkyRenderer sky = new();
     private readonly EffectRenderer effects = new();
     private readonly VignettePass vignette = new();
+    private readonly WorldCanvasRenderer canvases;
     private readonly List<MeshRenderer> opaque = [];
     private readonly List<(float Distance, MeshRenderer Renderer)> blended = [];
     private bool warnedNoCamera;
 
-    public SceneRenderer(SoftDot dot) => Dot = dot;
+    public SceneRenderer(SoftDot dot, PictureCache pictures)
+    {
+        Dot = dot;
+        canvases = new WorldCanvasRenderer(pictures);
+    }
 
     public SoftDot Dot { get; }
 
@@ -69,6 +74,7 @@ internal sealed class SceneRenderer : IDisposable
             Rlgl.EnableDepthMask();
         }
 
+        canvases.Draw(world, view);
         effects.Draw(world, view, Dot);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();

@@ -1,0 +1,142 @@
+using System.Numerics;
+using Raylib_cs;
+using Skyvane.Desktop.Text;
+using Skyvane.Engine.Core;
+using Skyvane.Engine.UI;
+using UiImage = Skyvane.Engine.UI.Image;
+using UiText = Skyvane.Engine.UI.Text;
+
+namespace Skyvane.Desktop.Rendering;
+
+/// <summary>
+/// Draws the screen interface on top of everything from the interface's draw list: shapes with a lighter top and a
+/// drop shadow, pictures, partial fills (horizontal, vertical, radial) and texts.
+/// </summary>
+internal sealed class UiRenderer : IDisposable
+{
+    private readonly PictureCache pictures = new();
+    private readonly FontLibrary fonts = new();
+    private readonly TextRenderer text;
+    private readonly List<Vector2> fan = [];
+
+    public UiRenderer() => text = new TextRenderer(fonts);
+
+    public PictureCache Pictures => pictures;
+
+    public void BeginFrame() => fonts.BeginFrame();
+
+    public void Draw(World world)
+    {
+        foreach (var item in world.Ui.BuildScreenDrawList())
+        {
+            switch (item.Graphic)
+            {
+                case UiImage image:
+                    DrawImage(item, image);
+                    break;
+                case RawImage raw when item.Picture is { } picture:
+                    var tex = pictures.Get(picture);
+                    var uv = raw.UvRect;
+                    var source = new Rectangle(uv.X * tex.Width, uv.Y * tex.Height, uv.Width * tex.Width, uv.Height * tex.Height);
+                    DrawTexture(tex, source, item);
+                    break;
+                case UiText label:
+                    text.Draw(item, label);
+                    break;
+            }
+        }
+
+        pictures.EndFrame();
+    }
+
+    public void Dispose()
+    {
+        pictures.Dispose();
+        fonts.Dispose();
+    }
+
+    // The top colour takes the same tint and opacity that turned the element's colour into the drawn one.
+    private static Engine.UI.Color TintLike(Engine.UI.Color top, Engine.UI.Color own, Engine.UI.Color drawn)
+    {
+        static float Ratio(float d, float o) => o > 1e-3f ? d / o : 1f;
+        return new Engine.UI.Color(top.R * Ratio(drawn.R, own.R), top.G * Ratio(drawn.G, own.G), top.B * Ratio(drawn.B, own.B), top.A * Ratio(drawn.A, own.A));
+    }
+
+    private static Rectangle RectOf(in UiDrawItem item)
+    {
+        var b = item.Bounds;
+        return new Rectangle(b.X, b.Y, b.Width, b.Height);
+    }
+
+    private static void DrawTexture(Texture2D tex, Rectangle source, in UiDrawItem item)
+    {
+        var centre = item.Center;
+        var dest = new Rectangle(centre.X, centre.Y, item.Size.X, item.Size.Y);
+        Raylib.DrawTexturePro(tex, source, dest, item.Size / 2f, item.Rotation, item.Color.ToRaylib());
+    }
+
+    private void DrawImage(in UiDrawItem item, UiImage image)
+    {
+        if (image.FillAmount <= 0f)
+        {
+            return;
+        }
+
+        var rect = RectOf(item);
+        var radius = image.CornerRadius * item.UnitScale;
+        var color = item.Color;
+        if (image.ShadowOffset != Vector2.Zero && image.IsWhole)
+        {
+            var o = new Vector2(image.ShadowOffset.X, -image.ShadowOffset.Y) * item.UnitScale;
+            var shadow = new Rectangle(rect.X + o.X, rect.Y + o.Y, rect.Width, rect.Height);
+            UiShapes.DrawSolid(shadow, image.Shape, radius, image.ShadowColor.ToRaylib(color.A));
+        }
+
+        var radial = image.FillMethod == FillMethod.Radial360 && !image.IsWhole;
+        Texture2D? texture = item.Picture is { } p ? pictures.Get(p) : null;
+        if (radial)
+        {
+            image.GetFillPolygon(fan);
+            if (texture is null && image.Shape == ImageShape.Ellipse)
+            {
+                var (start, end) = image.GetRadialAngles();
+                var centre = new Vector2(rect.X + (rect.Width / 2f), rect.Y + (rect.Height / 2f));
+                Raylib.DrawCircleSector(centre, MathF.Min(rect.Width, rect.Height) / 2f, MathF.Min(start, end), MathF.Max(start, end), 48, color.ToRaylib());
+            }
+            else
+            {
+                UiShapes.DrawFan(rect, fan, color.ToRaylib(), texture);
+            }
+
+            return;
+        }
+
+        var f = image.GetFillRect();
+        if (texture is { } tex)
+        {
+            if (image.IsWhole && item.Rotation != 0f)
+            {
+                DrawTexture(tex, new Rectangle(0, 0, tex.Width, tex.Height), item);
+                return;
+            }
+
+            var source = new Rectangle(f.X * tex.Width, f.Y * tex.Height, f.Width * tex.Width, f.Height * tex.Height);
+            var dest = new Rectangle(rect.X + (f.X * rect.Width), rect.Y + (f.Y * rect.Height), f.Width * rect.Width, f.Height * rect.Height);
+            Raylib.DrawTexturePro(tex, source, dest, Vector2.Zero, 0f, color.ToRaylib());
+            return;
+        }
+
+        if (image.Shape == ImageShape.Rectangle && item.Rotation != 0f && image.TopColor is null)
+        {
+            var centre = item.Center;
+            Raylib.DrawRectanglePro(new Rectangle(centre.X, centre.Y, item.Size.X, item.Size.Y), item.Size / 2f, item.Rotation, color.ToRaylib());
+            return;
+        }
+
+        var top = image.TopColor is { } t ? TintLike(t, image.Color, color) : color;
+        Rectangle? clip = image.IsWhole
+            ? null
+            : new Rectangle(rect.X + (f.X * rect.Width), rect.Y + (f.Y * rect.Height), f.Width * rect.Width, f.Height * rect.Height);
+        UiShapes.Draw(rect, image.Shape, radius, top, color, clip);
+    }
+}

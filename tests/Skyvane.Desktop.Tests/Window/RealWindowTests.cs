@@ -1,0 +1,137 @@
+using System.Diagnostics;
+using System.Globalization;
+using Xunit.Abstractions;
+
+namespace Skyvane.Desktop.Tests.Window;
+
+/// <summary>
+/// Starts the real program in a window on a virtual X server and works it with real X input events, the way a person
+/// would, then reads the window's pixels.
+/// </summary>
+public sealed class RealWindowTests(ITestOutputHelper output)
+{
+    [Fact]
+    public void Clicking_the_demo_button_recolours_the_planet()
+    {
+        var missing = Tools.Needed.Where(t => !Tools.IsInstalled(t)).ToArray();
+        if (missing.Length > 0)
+        {
+            // CI installs the X tools, so there their absence is a failure; on a bare machine the test has nothing to drive.
+            Assert.False(Environment.GetEnvironmentVariable("CI") == "true", "Missing X tools: " + string.Join(", ", missing));
+            output.WriteLine("Skipped: missing " + string.Join(", ", missing));
+            return;
+        }
+
+        using var display = XvfbDisplay.Start();
+        using var game = new GameProcess(display.Name, "--scene", "demo");
+        try
+        {
+            var window = WaitFor(() => FindWindow(display.Name), TimeSpan.FromSeconds(40), "the Skyvane window", game);
+            var (width, height) = Geometry(display.Name, window);
+            Assert.Equal((540, 960), (width, height));
+
+            // The planet sits in the middle; wait until it is drawn, then check it is not in the candy colours yet.
+            var before = WaitFor(() => CandyShare(display.Name, window) is { } s && Drawn(display.Name, window) ? s : (double?)null, TimeSpan.FromSeconds(40), "the planet", game);
+            Assert.True(before < 0.05, "The planet starts in its earth colours, candy share " + before.ToString(CultureInfo.InvariantCulture));
+
+            // The button lies centred near the bottom of the portrait window.
+            Tools.Run(display.Name, "xdotool", "mousemove", "--window", window, "270", "810");
+            Tools.Run(display.Name, "xdotool", "mousedown", "1");
+            Thread.Sleep(120);
+            Tools.Run(display.Name, "xdotool", "mouseup", "1");
+
+            var after = WaitFor(() => CandyShare(display.Name, window) is { } s && s > 0.3 ? s : (double?)null, TimeSpan.FromSeconds(20), "the planet's new colours", game);
+            output.WriteLine("Candy share before " + before.ToString(CultureInfo.InvariantCulture) + ", after " + after.ToString(CultureInfo.InvariantCulture));
+            Assert.False(game.HasExited, "The game quit:\n" + game.Log);
+        }
+        finally
+        {
+            output.WriteLine(game.Log);
+        }
+    }
+
+    private static string? FindWindow(string display)
+    {
+        var (code, bytes) = Tools.Run(display, "xdotool", "search", "--name", "^Skyvane$");
+        var ids = System.Text.Encoding.UTF8.GetString(bytes).Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        return code == 0 && ids.Length > 0 ? ids[^1].Trim() : null;
+    }
+
+    private static (int Width, int Height) Geometry(string display, string window)
+    {
+        var lines = Tools.RunText(display, "xdotool", "getwindowgeometry", "--shell", window).Split('\n');
+        int Value(string key) => int.Parse(lines.First(l => l.StartsWith(key + "=", StringComparison.Ordinal))[(key.Length + 1)..], CultureInfo.InvariantCulture);
+        return (Value("WIDTH"), Value("HEIGHT"));
+    }
+
+    private static XwdImage? Shot(string display, string window)
+    {
+        var (code, bytes) = Tools.Run(display, "xwd", "-silent", "-id", window);
+        return code == 0 && bytes.Length > 100 ? XwdImage.Decode(bytes) : null;
+    }
+
+    // Pixels of the planet's middle, a disc well inside its outline.
+    private static IEnumerable<(byte R, byte G, byte B)> PlanetPixels(XwdImage image)
+    {
+        var (cx, cy, r) = (image.Width / 2, (int)(image.Height * 0.53), (int)(image.Height * 0.09));
+        for (var y = cy - r; y <= cy + r; y += 2)
+        {
+            for (var x = cx - r; x <= cx + r; x += 2)
+            {
+                if (((x - cx) * (x - cx)) + ((y - cy) * (y - cy)) <= r * r)
+                {
+                    yield return image[x, y];
+                }
+            }
+        }
+    }
+
+    private static bool Drawn(string display, string window)
+    {
+        var image = Shot(display, window);
+
+        // The background is dark; the lit planet is bright.
+        return image is not null && PlanetPixels(image).Average(p => (p.R + p.G + p.B) / 3.0) > 90;
+    }
+
+    // Share of pink and violet pixels: the candy palette has them, the earth palette (blue, green, sand, snow) has none.
+    private static double? CandyShare(string display, string window)
+    {
+        var image = Shot(display, window);
+        if (image is null)
+        {
+            return null;
+        }
+
+        var pixels = PlanetPixels(image).ToArray();
+        return pixels.Count(p => p.B > p.G + 25 && p.R > p.G + 5) / (double)pixels.Length;
+    }
+
+    private static T WaitFor<T>(Func<T?> probe, TimeSpan limit, string what, GameProcess game)
+        where T : struct => WaitForCore(() => probe() is { } v ? (object)v : null, limit, what, game) is T t ? t : default;
+
+    private static string WaitFor(Func<string?> probe, TimeSpan limit, string what, GameProcess game) =>
+        (string)WaitForCore(probe, limit, what, game);
+
+    private static object WaitForCore(Func<object?> probe, TimeSpan limit, string what, GameProcess game)
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < limit)
+        {
+            if (game.HasExited)
+            {
+                Assert.Fail("The game quit while waiting for " + what + ":\n" + game.Log);
+            }
+
+            if (probe() is { } value)
+            {
+                return value;
+            }
+
+            Thread.Sleep(200);
+        }
+
+        Assert.Fail("Timed out waiting for " + what + ":\n" + game.Log);
+        return null!;
+    }
+}
