@@ -16,6 +16,8 @@ public sealed class SwipeController : Component
     /// <summary>Drag sensitivity: degrees per unit of axis value per real second.</summary>
     public float rotationAngle = 0.000001f;
 
+    private Camera? mainCamera;
+
     protected override void OnFrame()
     {
         if (!MainMenuUIController.hasStarted)
@@ -39,11 +41,17 @@ public sealed class SwipeController : Component
             return;
         }
 
-        var camera = Camera.Main(World);
-        if (camera == null)
+        // Looked up again only when the one in hand is gone: the search allocates.
+        if (mainCamera is not { IsActiveAndEnabled: true })
         {
-            return;
+            mainCamera = Camera.Main(World);
+            if (mainCamera == null)
+            {
+                return;
+            }
         }
+
+        var camera = mainCamera;
 
         var up = camera.Transform.Up;
         var toPlanet = Transform.Position - camera.Transform.Position;
