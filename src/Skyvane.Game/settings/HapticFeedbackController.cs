@@ -1,3 +1,4 @@
+using Skyvane.Engine.Device;
 using Skyvane.Engine.Diagnostics;
 
 namespace Skyvane.Game.Settings;
@@ -8,20 +9,23 @@ namespace Skyvane.Game.Settings;
 /// </summary>
 public static class HapticFeedbackController
 {
-    private static Action<long>? vibrator;
+    private static IVibrator? vibrator;
     private static bool reportedMissing;
     private static bool reportedFailure;
 
     /// <summary>Vibration allowed: true from the start of the run until the settings apply the stored choice.</summary>
     public static bool canVibrate { get; set; } = true;
 
-    /// <summary>Sets the vibration service; null means the device has none.</summary>
-    public static void Configure(Action<long>? vibrate)
+    /// <summary>Sets the device's vibration service (the boot passes <see cref="DeviceServices.Vibrator"/>); null means none.</summary>
+    public static void Configure(IVibrator? deviceVibrator)
     {
-        vibrator = vibrate;
+        vibrator = deviceVibrator;
         reportedMissing = false;
         reportedFailure = false;
     }
+
+    /// <summary>Sets a plain callback as the vibration service (tests record vibrations this way).</summary>
+    public static void Configure(Action<long> vibrate) => Configure(new CallbackVibrator(vibrate));
 
     /// <summary>Vibrates for <paramref name="milliseconds"/> when vibration is allowed.</summary>
     public static void Vibrate(long milliseconds)
@@ -45,7 +49,7 @@ public static class HapticFeedbackController
 
         try
         {
-            vibrator(milliseconds);
+            vibrator.Vibrate(milliseconds);
         }
         catch (Exception e)
         {
@@ -60,7 +64,12 @@ public static class HapticFeedbackController
     /// <summary>No service and vibration allowed, as at program start. For tests that boot the game repeatedly.</summary>
     public static void ResetForTests()
     {
-        Configure(null);
+        Configure((IVibrator?)null);
         canVibrate = true;
+    }
+
+    private sealed class CallbackVibrator(Action<long> vibrate) : IVibrator
+    {
+        public void Vibrate(long milliseconds) => vibrate(milliseconds);
     }
 }

@@ -1,3 +1,4 @@
+using Skyvane.Engine.Device;
 using Skyvane.Engine.Diagnostics;
 using Skyvane.Engine.Testing;
 using Skyvane.Game.Settings;
@@ -7,12 +8,12 @@ namespace Skyvane.Game.Tests.Settings;
 
 public class HapticFeedbackControllerTests
 {
-    private readonly List<long> vibrations = [];
+    private readonly RecordingVibrator vibrator = new();
 
     public HapticFeedbackControllerTests()
     {
         _ = new FreshGameState();
-        HapticFeedbackController.Configure(vibrations.Add);
+        HapticFeedbackController.Configure(vibrator);
     }
 
     [Fact]
@@ -24,7 +25,18 @@ public class HapticFeedbackControllerTests
         HapticFeedbackController.canVibrate = true;
         HapticFeedbackController.Vibrate(15);
 
-        Assert.Equal([60L, 15L], vibrations);
+        Assert.Equal([60L, 15L], vibrator.Vibrations);
+    }
+
+    [Fact]
+    public void The_desktop_vibration_service_receives_the_vibrations()
+    {
+        var desktop = DeviceServices.ForDesktop("com.skyvane.test", offline: true).Vibrator;
+        HapticFeedbackController.Configure(desktop);
+
+        HapticFeedbackController.Vibrate(20);
+
+        Assert.Equal([20L], ((LoggingVibrator)desktop).Vibrations);
     }
 
     [Fact]
@@ -37,7 +49,7 @@ public class HapticFeedbackControllerTests
         button.Vibrate();
         longer.Vibrate();
 
-        Assert.Equal([30L, 45L], vibrations);
+        Assert.Equal([30L, 45L], vibrator.Vibrations);
     }
 
     [Fact]
@@ -45,10 +57,10 @@ public class HapticFeedbackControllerTests
     {
         using var log = new CapturingLogSink();
 
-        HapticFeedbackController.Configure(null);
+        HapticFeedbackController.Configure((IVibrator?)null);
         HapticFeedbackController.Vibrate(60);
         HapticFeedbackController.Vibrate(60);
-        HapticFeedbackController.Configure(_ => throw new InvalidOperationException("service gone"));
+        HapticFeedbackController.Configure(new RecordingVibrator { Fails = true });
         HapticFeedbackController.Vibrate(60);
         HapticFeedbackController.Vibrate(60);
 

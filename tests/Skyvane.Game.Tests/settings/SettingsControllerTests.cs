@@ -11,11 +11,11 @@ public class SettingsControllerTests : IDisposable
 {
     private readonly FreshGameState state = new();
     private readonly HeadlessHost host = new();
-    private readonly List<long> vibrations = [];
+    private readonly RecordingVibrator vibrator = new();
 
     public SettingsControllerTests()
     {
-        HapticFeedbackController.Configure(vibrations.Add);
+        HapticFeedbackController.Configure(vibrator);
         ToggleController.ResetForTests();
     }
 
@@ -48,7 +48,7 @@ public class SettingsControllerTests : IDisposable
         settings.ToggleHaptic();
         HapticFeedbackController.Vibrate(60);
 
-        Assert.Equal([60L], vibrations);
+        Assert.Equal([60L], vibrator.Vibrations);
         Assert.True(EncryptedSave.GetCurrentHaptic());
         Assert.Equal(["Haptic is: True"], log.Lines.Select(l => l.Message));
     }
