@@ -1,0 +1,186 @@
+using System.Text;
+using Microsoft.Extensions.Configuration;
+using Skyvane.Engine.Configuration;
+using Skyvane.Engine.Device;
+
+namespace Skyvane.Game.Platform;
+
+/// <summary>
+/// The game's settings: the settings file beside the program, then SKYVANE_ environment variables, then
+/// --Section:Key=value options. Read and checked once at start; a bad value stops the game with a message
+/// naming the setting. Sections added later read through <see cref="Reader"/>.
+/// </summary>
+public sealed class GameSettings
+{
+    public const string FileName = "skyvane.settings.json";
+    public const string EnvironmentPrefix = "SKYVANE_";
+
+    public const string DataFolderName = "DataFolder";
+    public const string OfflineName = "Device:Offline";
+    public const string PartnerDevelopmentUrlName = "Partner:DevelopmentBaseUrl";
+    public const string PartnerProductionUrlName = "Partner:ProductionBaseUrl";
+    public const string PartnerAppSecretName = "Partner:AppSecret";
+    public const string AdMobApplicationIdName = "AdMob:ApplicationId";
+    public const string AdMobInterstitialIdName = "AdMob:InterstitialId";
+    public const string AdMobRewardedIdName = "AdMob:RewardedId";
+    public const string VideoAdsGameIdName = "VideoAds:GameId";
+    public const string AdsTestModeName = "Ads:TestMode";
+    public const string CipherPassPhraseName = PassPhraseValidator.SettingName;
+    public const string StoreApplicationIdName = "Store:ApplicationId";
+
+    private const int AppSecretLength = 40;
+    private const string Masked = "***";
+
+    private GameSettings(SettingsReader reader) => Reader = reader;
+
+    /// <summary>The checked reads of every setting, for sections other parts add.</summary>
+    public SettingsReader Reader { get; }
+
+    /// <summary>Where the saved game and the game's own files live (the platform's per-user folder unless set).</summary>
+    public required string DataFolder { get; init; }
+
+    /// <summary>Simulates a device without internet.</summary>
+    public required bool Offline { get; init; }
+
+    /// <summary>The partner service's development address, ending in a slash.</summary>
+    public required Uri PartnerDevelopmentBaseUrl { get; init; }
+
+    /// <summary>The partner service's production address, ending in a slash.</summary>
+    public required Uri PartnerProductionBaseUrl { get; init; }
+
+    /// <summary>The game's secret for the partner service. Never logged.</summary>
+    public required string PartnerAppSecret { get; init; }
+
+    /// <summary>The AdMob application identifier.</summary>
+    public required string AdMobApplicationId { get; init; }
+
+    /// <summary>The AdMob interstitial ad unit.</summary>
+    public required string AdMobInterstitialId { get; init; }
+
+    /// <summary>The AdMob rewarded ad unit.</summary>
+    public required string AdMobRewardedId { get; init; }
+
+    /// <summary>The game's identifier at the video ad network.</summary>
+    public required string VideoAdsGameId { get; init; }
+
+    /// <summary>Ask the ad networks for test ads.</summary>
+    public required bool AdsTestMode { get; init; }
+
+    /// <summary>The string cipher's pass phrase. Never logged.</summary>
+    public required string CipherPassPhrase { get; init; }
+
+    /// <summary>The game's application identifier in the store.</summary>
+    public required string StoreApplicationId { get; init; }
+
+    /// <summary>Loads and checks the settings of this run.</summary>
+    /// <exception cref="SettingsException">A setting is missing or invalid; the message names it.</exception>
+    public static GameSettings Load(
+        IReadOnlyList<string> args,
+        string? settingsFile = null,
+        IReadOnlyDictionary<string, string?>? environment = null)
+    {
+        var file = settingsFile ?? Path.Combine(AppContext.BaseDirectory, FileName);
+        return From(SettingsLoader.Load(file, EnvironmentPrefix, args, environment));
+    }
+
+    /// <summary>Checks settings already loaded.</summary>
+    /// <exception cref="SettingsException">A setting is missing or invalid; the message names it.</exception>
+    public static GameSettings From(IConfiguration configuration)
+    {
+        var reader = new SettingsReader(configuration);
+        return new GameSettings(reader)
+        {
+            DataFolder = ReadDataFolder(reader),
+            Offline = reader.OptionalBool(OfflineName, false),
+            PartnerDevelopmentBaseUrl = reader.RequireBaseUrl(PartnerDevelopmentUrlName),
+            PartnerProductionBaseUrl = reader.RequireBaseUrl(PartnerProductionUrlName),
+            PartnerAppSecret = ReadAppSecret(reader),
+            AdMobApplicationId = RequireIdentifier(reader, AdMobApplicationIdName),
+            AdMobInterstitialId = RequireIdentifier(reader, AdMobInterstitialIdName),
+            AdMobRewardedId = RequireIdentifier(reader, AdMobRewardedIdName),
+            VideoAdsGameId = RequireIdentifier(reader, VideoAdsGameIdName),
+            AdsTestMode = reader.OptionalBool(AdsTestModeName, false),
+            CipherPassPhrase = ReadPassPhrase(reader),
+            StoreApplicationId = ReadStoreId(reader),
+        };
+    }
+
+    /// <summary>Every setting with its value, secrets masked: safe to log.</summary>
+    public override string ToString()
+    {
+        var text = new StringBuilder();
+        void Add(string name, object value) => text.Append(name).Append('=').Append(value).Append("; ");
+        Add(DataFolderName, DataFolder);
+        Add(OfflineName, Offline);
+        Add(PartnerDevelopmentUrlName, PartnerDevelopmentBaseUrl);
+        Add(PartnerProductionUrlName, PartnerProductionBaseUrl);
+        Add(PartnerAppSecretName, Masked);
+        Add(AdMobApplicationIdName, AdMobApplicationId);
+        Add(AdMobInterstitialIdName, AdMobInterstitialId);
+        Add(AdMobRewardedIdName, AdMobRewardedId);
+        Add(VideoAdsGameIdName, VideoAdsGameId);
+        Add(AdsTestModeName, AdsTestMode);
+        Add(CipherPassPhraseName, Masked);
+        Add(StoreApplicationIdName, StoreApplicationId);
+        return text.ToString().TrimEnd(' ', ';');
+    }
+
+    private static string ReadDataFolder(SettingsReader reader)
+    {
+        try
+        {
+            return Skyvane.Engine.Preferences.DataFolder.Resolve(reader.OptionalText(DataFolderName));
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            throw new SettingsException($"Setting {DataFolderName} is not a usable folder path.", e);
+        }
+    }
+
+    private static string ReadAppSecret(SettingsReader reader)
+    {
+        var secret = reader.RequireText(PartnerAppSecretName);
+        if (secret.Length != AppSecretLength || !secret.All(char.IsAsciiLetterOrDigit))
+        {
+            throw new SettingsException(
+                $"Setting {PartnerAppSecretName} is malformed: it must be {AppSecretLength} ASCII letters and digits.");
+        }
+
+        return secret;
+    }
+
+    private static string ReadPassPhrase(SettingsReader reader)
+    {
+        try
+        {
+            return PassPhraseValidator.Validate(reader.Configuration[CipherPassPhraseName]);
+        }
+        catch (InvalidOperationException e)
+        {
+            throw new SettingsException(e.Message, e);
+        }
+    }
+
+    private static string ReadStoreId(SettingsReader reader)
+    {
+        var id = reader.RequireText(StoreApplicationIdName);
+        if (!StoreLink.IsValidApplicationId(id))
+        {
+            throw new SettingsException(
+                $"Setting {StoreApplicationIdName} is malformed: it must be a package name such as com.example.game.");
+        }
+
+        return id;
+    }
+
+    private static string RequireIdentifier(SettingsReader reader, string name)
+    {
+        var id = reader.RequireText(name);
+        if (id.Any(static c => char.IsWhiteSpace(c) || char.IsControl(c)))
+        {
+            throw new SettingsException($"Setting {name} is malformed: an identifier has no spaces.");
+        }
+
+        return id;
+    }
+}
