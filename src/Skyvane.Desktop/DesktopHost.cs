@@ -1,5 +1,7 @@
 using Raylib_cs;
+using Skyvane.Desktop.Audio;
 using Skyvane.Desktop.Rendering;
+using Skyvane.Engine.Audio;
 using Skyvane.Engine.Core;
 using Skyvane.Engine.Diagnostics;
 
@@ -17,6 +19,7 @@ internal sealed class DesktopHost : IDisposable
     private readonly InputFeeder input = new();
     private SceneRenderer? scene;
     private UiRenderer? ui;
+    private IAudioOutput? audio;
     private bool windowOpen;
 
     public DesktopHost(DesktopOptions options) => this.options = options;
@@ -68,6 +71,13 @@ internal sealed class DesktopHost : IDisposable
     public void Dispose()
     {
         world.Dispose();
+        if (audio is not null)
+        {
+            world.Audio.Output = new NullAudioOutput();
+            audio.Dispose();
+            audio = null;
+        }
+
         scene?.Dispose();
         ui?.Dispose();
         dot?.Dispose();
@@ -89,6 +99,9 @@ internal sealed class DesktopHost : IDisposable
 
         // Escape belongs to the game (back, close a panel), not to quitting.
         Raylib.SetExitKey(KeyboardKey.Null);
+        // Without a sound device this logs one line and the game runs silently.
+        audio = RaylibAudioOutput.TryCreate();
+        world.Audio.Output = audio;
         dot = new SoftDot();
         ui = new UiRenderer();
         scene = new SceneRenderer(dot, ui.Pictures);

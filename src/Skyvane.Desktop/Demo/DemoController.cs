@@ -24,7 +24,7 @@ internal sealed class DemoController : Component
 
     public PostProcessProfile? Normal { get; set; }
 
-    public PostProcessProfile? Dusk { get; set; }
+    public PostProcessProfile? Frost { get; set; }
 
     /// <summary>The palette shown now.</summary>
     public PlanetPalette Palette => PlanetPalette.All[palette];
@@ -63,12 +63,12 @@ internal sealed class DemoController : Component
 
     private IEnumerator Fade(bool fadeIn)
     {
-        if (Volume is null || Dusk?.Vignette is not { } v)
+        if (Volume is null || Frost?.Vignette is not { } v)
         {
             yield break;
         }
 
-        Volume.Profile = Dusk;
+        Volume.Profile = Frost;
         var from = v.Intensity;
         var to = fadeIn ? 1f : 0f;
         var elapsed = 0f;

@@ -9,7 +9,7 @@ namespace Skyvane.Desktop.Demo;
 
 /// <summary>
 /// A small scene that shows what the engine draws: a lit planet that spins, a button that recolours it with a burst
-/// of sparkles, a label with "∞", and a vignette that fades in and out on the V key.
+/// of sparkles, a label with "∞", and an icy vignette that fades in and out on the V key.
 /// </summary>
 internal static class DemoScene
 {
@@ -71,7 +71,7 @@ internal static class DemoScene
         });
 
         var normal = new PostProcessProfile("normal");
-        var dusk = new PostProcessProfile("dusk", new Vignette { Color = Color.FromHex("#2A0A3D"), Smoothness = 0.7f });
+        var frost = new PostProcessProfile("frost", new Vignette { Color = Color.FromHex("#7CCBFF"), Smoothness = 0.7f });
         var volume = world.CreateObject("Post Processing").AddComponent<PostProcessVolume>(v => v.Profile = normal);
 
         var button = DemoUi.Build(world);
@@ -82,7 +82,7 @@ internal static class DemoScene
             d.Flash = flash;
             d.Volume = volume;
             d.Normal = normal;
-            d.Dusk = dusk;
+            d.Frost = frost;
         });
         button.OnClick.Subscribe(controller.NextColour);
     }

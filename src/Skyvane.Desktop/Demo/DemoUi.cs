@@ -16,7 +16,7 @@ internal static class DemoUi
 
         Label(canvas, "Title", "SKYVANE", new Vector2(0.5f, 1f), new Vector2(0f, -150f), 120f);
         Label(canvas, "Powers", "Super powers: ∞", new Vector2(0.5f, 1f), new Vector2(0f, -285f), 60f);
-        Label(canvas, "Hint", "Press V for dusk", new Vector2(0.5f, 0f), new Vector2(0f, 120f), 44f).Color = new UiColor(1f, 1f, 1f, 0.75f);
+        Label(canvas, "Hint", "Press V for frost", new Vector2(0.5f, 0f), new Vector2(0f, 120f), 44f).Color = new UiColor(1f, 1f, 1f, 0.75f);
 
         var buttonObject = canvas.AddChild("Colour Button");
         buttonObject.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0f), new Vector2(0f, 300f), new Vector2(560f, 170f), new Vector2(0.5f, 0.5f));

@@ -38,7 +38,7 @@ internal readonly struct ViewSetup
 
     public int Height { get; }
 
-    /// <summary>Points the window library's own 3D drawing (batched quads) at this camera.</summary>
+    /// <summary>Points the window library's own 3D drawing (batched quads) at this camera, the way its own 3D mode does.</summary>
     public void PushToRlgl()
     {
         Rlgl.DrawRenderBatchActive();
@@ -47,7 +47,6 @@ internal readonly struct ViewSetup
         Rlgl.LoadIdentity();
         Rlgl.MultMatrixf(GlMatrices.ToGpu(Projection));
         Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.PushMatrix();
         Rlgl.LoadIdentity();
         Rlgl.MultMatrixf(GlMatrices.ToGpu(View));
     }
@@ -58,7 +57,9 @@ internal readonly struct ViewSetup
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PopMatrix();
+
+        // The 2D screen view is the identity (the window is not scaled for high density displays).
         Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.PopMatrix();
+        Rlgl.LoadIdentity();
     }
 }

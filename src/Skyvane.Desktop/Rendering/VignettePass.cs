@@ -23,10 +23,10 @@ internal sealed class VignettePass : IDisposable
             vec2 uv = gl_FragCoord.xy / uResolution;
             vec2 d = (uv - 0.5) * 2.0;
             float r = length(d);
-            float outer = 1.45 - 0.35 * uIntensity;
-            float inner = outer - (0.35 + 0.9 * uSmoothness);
+            float outer = 1.5 - 0.2 * uIntensity;
+            float inner = outer - (0.25 + 0.45 * uSmoothness) - 0.3 * uIntensity;
             float mask = smoothstep(inner, outer, r);
-            finalColor = vec4(uColor.rgb, clamp(mask * uIntensity * uColor.a * 1.15, 0.0, 1.0));
+            finalColor = vec4(uColor.rgb, clamp(mask * uIntensity * uColor.a * 0.9, 0.0, 1.0));
         }
         """;
 

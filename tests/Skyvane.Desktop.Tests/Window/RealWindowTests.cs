@@ -11,7 +11,7 @@ namespace Skyvane.Desktop.Tests.Window;
 public sealed class RealWindowTests(ITestOutputHelper output)
 {
     [Fact]
-    public void Clicking_the_demo_button_recolours_the_planet()
+    public void Clicking_the_demo_button_recolours_the_planet_and_V_fades_the_vignette_in()
     {
         var missing = Tools.Needed.Where(t => !Tools.IsInstalled(t)).ToArray();
         if (missing.Length > 0)
@@ -42,6 +42,12 @@ public sealed class RealWindowTests(ITestOutputHelper output)
 
             var after = WaitFor(() => CandyShare(display.Name, window) is { } s && s > 0.3 ? s : (double?)null, TimeSpan.FromSeconds(20), "the planet's new colours", game);
             output.WriteLine("Candy share before " + before.ToString(CultureInfo.InvariantCulture) + ", after " + after.ToString(CultureInfo.InvariantCulture));
+
+            // V fades the vignette in: the screen's corners turn icy blue.
+            var corner = CornerRed(display.Name, window);
+            Tools.Run(display.Name, "xdotool", "key", "--delay", "120", "v");
+            var tinted = WaitFor(() => CornerRed(display.Name, window) is { } r && r > corner + 15 ? r : (double?)null, TimeSpan.FromSeconds(20), "the vignette (corner red " + corner.ToString(CultureInfo.InvariantCulture) + ")", game);
+            output.WriteLine("Corner red before " + corner.ToString(CultureInfo.InvariantCulture) + ", after " + tinted.ToString(CultureInfo.InvariantCulture));
             Assert.False(game.HasExited, "The game quit:\n" + game.Log);
         }
         finally
@@ -84,6 +90,21 @@ public sealed class RealWindowTests(ITestOutputHelper output)
                 }
             }
         }
+    }
+
+    private static double CornerRed(string display, string window)
+    {
+        var image = Shot(display, window) ?? throw new InvalidOperationException("No screenshot");
+        var sum = 0.0;
+        for (var y = 200; y < 260; y++)
+        {
+            for (var x = 0; x < 30; x++)
+            {
+                sum += image[x, y].R;
+            }
+        }
+
+        return sum / (60 * 30);
     }
 
     private static bool Drawn(string display, string window)
