@@ -19,56 +19,74 @@ internal sealed class XvfbDisplay : IDisposable
 
     public static XvfbDisplay Start()
     {
-        for (var n = 90; n < 160; n++)
+        for (var n = 90; n < 190; n++)
         {
-            if (File.Exists("/tmp/.X" + n.ToString(CultureInfo.InvariantCulture) + "-lock")
-                || File.Exists("/tmp/.X11-unix/X" + n.ToString(CultureInfo.InvariantCulture)))
-            {
-                continue;
-            }
-
-            var name = ":" + n.ToString(CultureInfo.InvariantCulture);
+            var number = n.ToString(CultureInfo.InvariantCulture);
+            var name = ":" + number;
             var info = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
             foreach (var a in new[] { name, "-screen", "0", "1280x1024x24", "-nolisten", "tcp" })
             {
                 info.ArgumentList.Add(a);
             }
 
+            // A live server on this number makes ours exit at once; a stale lock Xvfb clears itself.
             var p = Process.Start(info)!;
             _ = p.StandardError.ReadToEndAsync();
             _ = p.StandardOutput.ReadToEndAsync();
-            var socket = "/tmp/.X11-unix/X" + n.ToString(CultureInfo.InvariantCulture);
-            var deadline = Stopwatch.StartNew();
-            while (deadline.Elapsed < TimeSpan.FromSeconds(10) && !p.HasExited && !File.Exists(socket))
+            var clock = Stopwatch.StartNew();
+            while (clock.Elapsed < TimeSpan.FromSeconds(10) && !p.HasExited)
             {
+                if (OwnsLock(number, p.Id) && File.Exists("/tmp/.X11-unix/X" + number))
+                {
+                    return new XvfbDisplay(p, name);
+                }
+
                 Thread.Sleep(50);
             }
 
-            if (!p.HasExited && File.Exists(socket))
-            {
-                return new XvfbDisplay(p, name);
-            }
-
-            // Another server took this number meanwhile; try the next.
-            if (!p.HasExited)
-            {
-                p.Kill();
-            }
-
+            Stop(p);
             p.Dispose();
         }
 
         throw new InvalidOperationException("No free X display number");
     }
 
-    public void Dispose()
+    private static bool OwnsLock(string number, int pid)
     {
-        if (!process.HasExited)
+        try
         {
-            process.Kill();
-            process.WaitForExit(5_000);
+            var text = File.ReadAllText("/tmp/.X" + number + "-lock").Trim();
+            return int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var owner) && owner == pid;
+        }
+        catch (IOException)
+        {
+            return false;
+        }
+    }
+
+    // Asked to stop politely, the server removes its lock and socket; killed outright it would leave them behind.
+    private static void Stop(Process p)
+    {
+        if (p.HasExited)
+        {
+            return;
         }
 
+        using (var term = Process.Start(new ProcessStartInfo("kill") { ArgumentList = { "-TERM", p.Id.ToString(CultureInfo.InvariantCulture) }, UseShellExecute = false }))
+        {
+            term?.WaitForExit(5_000);
+        }
+
+        if (!p.WaitForExit(5_000))
+        {
+            p.Kill();
+            p.WaitForExit(5_000);
+        }
+    }
+
+    public void Dispose()
+    {
+        Stop(process);
         process.Dispose();
     }
 }
