@@ -1,0 +1,130 @@
+using System.Numerics;
+using Skyvane.Engine.Audio;
+using Skyvane.Engine.Core;
+using Skyvane.Engine.Physics;
+using Skyvane.Engine.Rendering;
+using Skyvane.Game.Meteors;
+using Skyvane.Game.Platform;
+using Skyvane.Game.Settings;
+
+namespace Skyvane.Game.Scene;
+
+/// <summary>The meteor and the crater it leaves: templates for their pools.</summary>
+public static class MeteorTemplates
+{
+    private static readonly Material RockMaterial = new() { RimStrength = 0.5f };
+    private static readonly Material CoreMaterial = new()
+    {
+        Unlit = true,
+        EmissiveColor = Palette.MeteorCore,
+        EmissiveStrength = 1f,
+    };
+
+    private static readonly Material HaloMaterial = new()
+    {
+        Unlit = true,
+        Additive = true,
+        Opacity = 0.28f,
+        RimStrength = 0f,
+    };
+
+    private static readonly Material CraterMaterial = new() { RimStrength = 0f };
+
+    // Fire at the head of the trail cooling to red, then grey smoke that fades out.
+    private static readonly Color[] TrailColors =
+    [
+        Palette.Fire,
+        Palette.FireHot,
+        Palette.FireRed.WithAlpha(0.8f),
+        Palette.Smoke.WithAlpha(0.45f),
+        Palette.Smoke.WithAlpha(0f),
+    ];
+
+    /// <summary>A glowing rock with a fiery trail and its whoosh; explodes on what it hits.</summary>
+    public static Template Meteor(Template groundExplosion, Template buildingExplosion) => new("Meteor", root =>
+    {
+        root.Tag = SceneTags.Meteor;
+        root.AddComponent<Rigidbody>(b =>
+        {
+            // No gravity or drag: the launch push alone carries it straight at its target.
+            b.Mass = Tuning.MeteorMass;
+            b.UseGravity = false;
+            b.Drag = 0f;
+            b.AngularDrag = 0f;
+        });
+        root.AddComponent<SphereCollider>(c => c.Radius = Tuning.MeteorRadius);
+        root.AddComponent<MeteorFall>();
+        root.AddComponent<MeteorExplosionManager>(m =>
+        {
+            m.explosionForCollision = groundExplosion;
+            m.explosionForBuildingCollision = buildingExplosion;
+        });
+        root.AddComponent<MeteorCollisionController>();
+        root.AddComponent<AudioSource>(a =>
+        {
+            a.Clip = GameSounds.MeteorWhoosh;
+            a.Loop = true;
+            a.Volume = 0.35f;
+        });
+        root.AddComponent<AudioSourcePreferenceDisabler>();
+
+        var scale = new Vector3(Tuning.MeteorRadius);
+        var rock = root.AddChild("Rock");
+        rock.Transform.LocalScale = scale;
+        rock.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = EffectMeshes.Rock;
+            r.Material = RockMaterial;
+        });
+        var core = root.AddChild("Core");
+        core.Transform.LocalScale = scale;
+        core.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = EffectMeshes.Core;
+            r.Material = CoreMaterial;
+        });
+        var halo = root.AddChild("Glow");
+        halo.Transform.LocalScale = scale;
+        halo.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = EffectMeshes.Halo;
+            r.Material = HaloMaterial;
+        });
+
+        root.AddChild("Trail").AddComponent<ParticleEmitter>(p =>
+        {
+            p.RatePerSecond = 90f;
+            p.Capacity = 80;
+            p.LifetimeMin = 0.35f;
+            p.LifetimeMax = 0.75f;
+            p.SpeedMin = 0.05f;
+            p.SpeedMax = 0.35f;
+            p.SpreadAngle = 180f;
+            p.ShapeRadius = Tuning.MeteorRadius * 0.6f;
+            p.StartSize = Tuning.MeteorRadius * 1.7f;
+            p.EndSize = Tuning.MeteorRadius * 0.5f;
+            p.ColorOverLife = TrailColors;
+            p.Additive = true;
+        });
+    });
+
+    /// <summary>A dark scorch with a lighter rim lying on the ground; its collider keeps a second crater off it.</summary>
+    public static Template Crater() => new("Crater", root =>
+    {
+        root.Tag = SceneTags.Crater;
+        var collider = root.AddComponent<SphereCollider>(c => c.Radius = 0.3f);
+        var mark = root.AddChild("Scorch");
+        mark.Transform.LocalScale = new Vector3(0.34f, 0.34f, 0.34f);
+        mark.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = EffectMeshes.Crater;
+            r.Material = CraterMaterial;
+        });
+        root.AddComponent<GroundSnap>(g =>
+        {
+            g.mark = mark.Transform;
+            g.markCollider = collider;
+        });
+        root.AddComponent<CraterDespawner>();
+    });
+}
