@@ -12,14 +12,14 @@ public static class Icons
     private const int Size = 128;
 
     private static readonly Lazy<Picture> PlayIcon = new(() => Paint("play", p => Triangle(p + new Vector2(0.12f, 0f), 0.62f)));
-    private static readonly Lazy<Picture> GearIcon = new(() => Paint("gear", Gear));
-    private static readonly Lazy<Picture> CartIcon = new(() => Paint("cart", Cart));
-    private static readonly Lazy<Picture> StarIcon = new(() => Paint("star", p => Star(p, 0.9f, 0.42f)));
-    private static readonly Lazy<Picture> CoinIcon = new(() => Paint("coin", Coin, gold: true));
-    private static readonly Lazy<Picture> BackIcon = new(() => Paint("back", Back));
+    private static readonly Lazy<Picture> GearIcon = new(() => Paint("gear", GearShape));
+    private static readonly Lazy<Picture> CartIcon = new(() => Paint("cart", CartShape));
+    private static readonly Lazy<Picture> StarIcon = new(() => Paint("star", p => StarShape(p, 0.9f, 0.42f)));
+    private static readonly Lazy<Picture> CoinIcon = new(() => Paint("coin", CoinShape, gold: true));
+    private static readonly Lazy<Picture> BackIcon = new(() => Paint("back", BackShape));
     private static readonly Lazy<Picture> CloseIcon = new(() => Paint("close", p => MathF.Min(Segment(p, new(-0.5f, -0.5f), new(0.5f, 0.5f)), Segment(p, new(-0.5f, 0.5f), new(0.5f, -0.5f))) - 0.13f));
     private static readonly Lazy<Picture> CheckIcon = new(() => Paint("check", p => MathF.Min(Segment(p, new(-0.55f, 0f), new(-0.15f, -0.4f)), Segment(p, new(-0.15f, -0.4f), new(0.55f, 0.4f))) - 0.13f));
-    private static readonly Lazy<Picture> LinkIcon = new(() => Paint("link", Link));
+    private static readonly Lazy<Picture> LinkIcon = new(() => Paint("link", LinkShape));
 
     public static Picture Play => PlayIcon.Value;
 
@@ -92,7 +92,7 @@ public static class Icons
 
     private static float Cross(Vector2 u, Vector2 v) => (u.X * v.Y) - (u.Y * v.X);
 
-    private static float Gear(Vector2 p)
+    private static float GearShape(Vector2 p)
     {
         var angle = MathF.Atan2(p.Y, p.X);
         var teeth = MathF.Cos(angle * 8f);
@@ -102,7 +102,7 @@ public static class Icons
         return MathF.Max(body, hole);
     }
 
-    private static float Cart(Vector2 p)
+    private static float CartShape(Vector2 p)
     {
         var basket = Box(p - new Vector2(0.08f, 0.12f), new Vector2(0.5f, 0.3f), 0.12f);
         var handle = Segment(p, new Vector2(-0.85f, 0.62f), new Vector2(-0.5f, 0.5f)) - 0.09f;
@@ -111,7 +111,7 @@ public static class Icons
         return MathF.Min(MathF.Min(basket, handle), MathF.Min(wheel1, wheel2));
     }
 
-    private static float Star(Vector2 p, float outer, float inner)
+    private static float StarShape(Vector2 p, float outer, float inner)
     {
         // Distance to a five-pointed star polygon, point up.
         var inside = false;
@@ -137,7 +137,7 @@ public static class Icons
         return (inside ? -best : best) - 0.04f;
     }
 
-    private static float Coin(Vector2 p) => Circle(p, 0.9f);
+    private static float CoinShape(Vector2 p) => Circle(p, 0.9f);
 
     private static (float, float, float) CoinColor(Vector2 p)
     {
@@ -147,14 +147,14 @@ public static class Icons
         return rim ? (0.88f, 0.6f, 0.07f) : (1f, 0.79f + shine, 0.24f + shine);
     }
 
-    private static float Back(Vector2 p)
+    private static float BackShape(Vector2 p)
     {
         var head = MathF.Min(Segment(p, new(-0.5f, 0f), new(0f, 0.5f)), Segment(p, new(-0.5f, 0f), new(0f, -0.5f)));
         var shaft = Segment(p, new(-0.45f, 0f), new(0.55f, 0f));
         return MathF.Min(head, shaft) - 0.13f;
     }
 
-    private static float Link(Vector2 p)
+    private static float LinkShape(Vector2 p)
     {
         var ring1 = MathF.Abs(Box(p - new Vector2(-0.28f, 0.12f), new Vector2(0.38f, 0.2f), 0.2f)) - 0.09f;
         var ring2 = MathF.Abs(Box(p - new Vector2(0.28f, -0.12f), new Vector2(0.38f, 0.2f), 0.2f)) - 0.09f;

@@ -63,14 +63,40 @@ public static class Tuning
     // Bars animate over a third of a second: fast enough to follow hits, slow enough to be seen moving.
     public const float BarAnimationSeconds = 0.35f;
 
+    // ---- Difficulty (the level settings) ----
+    //
+    // A level needs min(14 + level, anchors) finished buildings: 15 at level 1, all 24 from level 10 on. Sites come
+    // at 1 to 5 at the start and then at one chance in 300 per fixed step (50 steps per second): one every 6 s, so
+    // level 1 takes about 80 s even without meteors.
+    //
+    // An idle spawner launches with probability 1 / chance per fixed step; with 8 spawners a chance c means about
+    // 8 × 50 / c meteors per second.
+    //   level 1:  c = 6000 − 180 = 5820  → one meteor every 14.5 s (a few hits while the first 15 rise)
+    //   level 5:  c = 5100               → every 12.8 s, for 19 buildings
+    //   level 10: c = 4200               → every 10.5 s, for 24 buildings
+    //   level 20: c = 2400               → every 6 s
+    //   level 29: c = 780                → every 2 s: only a player who turns the planet and uses the powers keeps up
+    // From level 30 on each attempt draws c from 150 to 5999: on average one meteor every 4 s, with bursts.
+    public const int InitialMeteorChance = 6000;
+    public const int SubtractMeteorChance = 180;
+    public const int MinMeteorChance = 150;
+    public const int KeepSettingsScalingUntilLevel = 30;
+
+    // Sites take 4 s plus 0.15 s per level (4.15 s at level 1, 5.5 s at level 10, 8.35 s at level 29): long enough
+    // to see the bar fill and to be caught by a meteor, short next to the 6 s between new sites. From level 30
+    // each site draws 4 to 9 s.
+    public const float InitialBuildingTime = 4f;
+    public const float AddBuildingTime = 0.15f;
+
     // ---- Menu ----
 
     // Idle spin in degrees per real second: a slow, calm turn behind the menu.
     public const float IdleSpinSpeed = 12f;
 
-    // Drag sensitivity: the axes report pixels moved this frame divided by the frame time... see InputAxes;
-    // 0.25° per pixel turns the planet half round in a thumb-long swipe.
-    public const float SwipeRotationAngle = 0.25f;
+    // Drag sensitivity. The axes report this frame's pointer movement in reference pixels (the screen is 1920 high)
+    // and the drag multiplies by the frame time. The planet's radius spans about 380 reference pixels, so the
+    // ground follows the finger at 0.15° per pixel: 0.15 × 60 frames per second = 9.
+    public const float SwipeRotationAngle = 9f;
 
     // Menu tweens: quick, so the game never feels like it waits for its own animations.
     public const float PanelSlideSeconds = 0.3f;

@@ -1,0 +1,157 @@
+using System.Numerics;
+using Skyvane.Engine.Audio;
+using Skyvane.Engine.Core;
+using Skyvane.Engine.Preferences;
+using Skyvane.Engine.Rendering;
+using Skyvane.Engine.UI;
+using Skyvane.Game.Economy;
+using Skyvane.Game.Level;
+using Skyvane.Game.Meteors;
+using Skyvane.Game.Screens;
+using Skyvane.Game.Settings;
+
+namespace Skyvane.Game.Scene;
+
+/// <summary>
+/// The game's one scene, loaded at start and again for every level: camera and light, the level's managers, the
+/// planet, the pools and meteor spawners, and the interface. Read top to bottom it is the scene file.
+/// </summary>
+public sealed class GameScene
+{
+    /// <summary>The scene's name; the level manager loads it again for the next level.</summary>
+    public const string Name = "Game";
+
+    private readonly IPreferenceStore preferences;
+
+    /// <param name="preferences">The plain preference store (the menu reads the rating state from it).</param>
+    public GameScene(IPreferenceStore preferences) => this.preferences = preferences;
+
+    /// <summary>False leaves out the meteor spawners (a calm sky for tests and screenshots).</summary>
+    public bool MeteorsEnabled { get; init; } = true;
+
+    /// <summary>Registers the scene with the world's scene manager.</summary>
+    public void Register(World world) => world.Scenes.Register(Name, Build);
+
+    /// <summary>Builds the scene's objects into <paramref name="world"/>.</summary>
+    public void Build(World world)
+    {
+        // The scene opens on the menu with the game clock stopped; play sets it going.
+        world.Time.Scale = 0f;
+
+        BuildCameraAndLight(world);
+
+        // ---- Level managers ----
+        var managers = world.CreateObject("Level");
+        var progress = managers.AddComponent<LevelProgressController>();
+        var levelManager = managers.AddComponent<LevelManager>(m => m.sceneName = Name);
+        progress.levelManager = levelManager;
+        levelManager.levelProgressController = progress;
+        managers.AddComponent<LevelSettingsController>(s =>
+        {
+            s.levelManager = levelManager;
+            s.initialBuildingTime = Tuning.InitialBuildingTime;
+            s.addBuildingTime = Tuning.AddBuildingTime;
+            s.initialMeteorChance = Tuning.InitialMeteorChance;
+            s.subtractMeteorChance = Tuning.SubtractMeteorChance;
+            s.minMeteorChance = Tuning.MinMeteorChance;
+            s.KeepSettingsScallingUntilLevel = Tuning.KeepSettingsScalingUntilLevel;
+        });
+        managers.AddComponent<ItemStateList>();
+        managers.AddComponent<RotatePlanetUntilPlay>(r => r.speed = Tuning.IdleSpinSpeed);
+
+        // ---- The planet: the one equipped in the shop ----
+        world.CreateObject("Planet Spawner").AddComponent<PlanetSpawner>(p => p.planets = PlanetTemplates.All());
+
+        // ---- Pools, out of sight below the planet until they are used ----
+        var poolPlace = new Vector3(0f, -60f, 0f);
+        var meteorPool = world.CreateObject("Meteor Pool");
+        meteorPool.Transform.Position = poolPlace;
+        meteorPool.AddComponent<MeteorPooling>(p => p.template = MeteorTemplates.Meteor(ExplosionTemplates.Ground(), ExplosionTemplates.Building()));
+        var craterPool = world.CreateObject("Crater Pool");
+        craterPool.Transform.Position = poolPlace;
+        craterPool.AddComponent<CraterPooling>(p => p.template = MeteorTemplates.Crater());
+        var buildingPool = world.CreateObject("Building Pool");
+        buildingPool.Transform.Position = poolPlace;
+        buildingPool.AddComponent<BuildingPooling>(p => p.templates = BuildingTemplates.All());
+
+        if (MeteorsEnabled)
+        {
+            BuildMeteorSpawners(world);
+        }
+
+        BuildInterface(world, levelManager, progress);
+    }
+
+    private static void BuildCameraAndLight(World world)
+    {
+        // The camera sits on a rig so its shake (which sets local x and y) stays centred on the rig.
+        var rig = world.CreateObject("Camera Rig");
+        rig.Transform.Position = Tuning.CameraPosition;
+        rig.Transform.LookAt(Vector3.Zero, Vector3.UnitY);
+        var camera = rig.AddChild("Main Camera");
+        camera.Tag = Camera.MainTag;
+        camera.AddComponent<Camera>(c =>
+        {
+            c.FieldOfView = Tuning.CameraFieldOfView;
+            c.Near = 0.3f;
+            c.Far = 200f;
+            c.Background = CameraBackground.Space;
+            c.SkyTop = Palette.SkyTop;
+            c.SkyBottom = Palette.SkyBottom;
+        });
+        camera.AddComponent<CameraWobble>();
+
+        // A warm sun from the upper left, in front of the planet; cool fill and rim from the other side.
+        var sun = world.CreateObject("Sun");
+        sun.Transform.Rotation = Transform.LookRotation(Vector3.Normalize(new Vector3(0.55f, -0.5f, 0.67f)), Vector3.UnitY);
+        sun.AddComponent<DirectionalLight>(l =>
+        {
+            l.Color = Palette.KeyLight;
+            l.Intensity = 1.05f;
+            l.AmbientColor = Palette.Ambient;
+            l.AmbientIntensity = 0.55f;
+            l.RimColor = Palette.Rim;
+        });
+    }
+
+    private static void BuildMeteorSpawners(World world)
+    {
+        // A ring round the planet, alternately a little in front of it and behind it, so meteors come from every
+        // side and some from behind where the player has to turn the planet to see them land.
+        var spawners = world.CreateObject("Meteor Spawners");
+        for (var i = 0; i < Tuning.MeteorSpawners; i++)
+        {
+            var angle = ((i + 0.5f) / Tuning.MeteorSpawners) * MathF.Tau;
+            var z = i % 2 == 0 ? -4f : 4f;
+            var position = new Vector3(MathF.Cos(angle) * Tuning.SpawnerDistance, MathF.Sin(angle) * Tuning.SpawnerDistance * 0.85f, z);
+            var spawner = spawners.AddChild("Spawner " + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), position);
+            spawner.AddComponent<MeteorSceneSpawner>(s => s.meteorForce = Tuning.MeteorForce);
+        }
+    }
+
+    private void BuildInterface(World world, LevelManager levelManager, LevelProgressController progress)
+    {
+        var canvas = world.CreateObject("Interface");
+        canvas.AddComponent<Canvas>(c =>
+        {
+            c.ReferenceResolution = new Vector2(1080f, 1920f);
+            c.MatchWidthOrHeight = 1f;
+        });
+
+        // Clicks play on the interface's own source; the settings turn its volume with the sound setting.
+        var source = canvas.AddComponent<AudioSource>(a => a.Volume = 1f);
+        var sounds = canvas.AddComponent<InterfaceSounds>(s => s.source = source);
+
+        // The settings live on the always-present canvas, so the stored vibration choice applies from the start.
+        var settings = canvas.AddComponent<SettingsController>(s => s.source = source);
+
+        var hud = HudLayout.Build(canvas, progress);
+        levelManager.inGameUI = hud;
+        world.CreateObject("In-Game UI").AddComponent<InGameUIController>(c => c.levelPanel = hud);
+
+        var menu = canvas.AddComponent<MainMenuUIController>(m => m.preferences = preferences);
+        MenuLayout.Build(canvas, menu, settings, sounds);
+
+        levelManager.endLevelPanel = EndPanelLayout.Build(canvas, levelManager, sounds);
+    }
+}

@@ -1,0 +1,139 @@
+using System.Numerics;
+using Skyvane.Engine.Core;
+using Skyvane.Engine.UI;
+using Skyvane.Game.Settings;
+using RColor = Skyvane.Engine.Rendering.Color;
+
+namespace Skyvane.Game.Scene;
+
+/// <summary>
+/// Builds the game's interface pieces in one style: bold white type with a dark outline, big rounded buttons that
+/// are lighter on top and cast a shadow, and deep blue rounded panels over a dimmed screen. Sizes are in canvas
+/// units of the 1080 by 1920 portrait design.
+/// </summary>
+public static class UiKit
+{
+    /// <summary>A bare element placed at an anchor of its parent.</summary>
+    public static SceneObject Element(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
+    {
+        var obj = parent.AddChild(name);
+        obj.AddComponent<RectTransform>(r => r.Place(anchor, position, size, pivot ?? new Vector2(0.5f)));
+        return obj;
+    }
+
+    /// <summary>An element stretched over its parent.</summary>
+    public static SceneObject Fill(SceneObject parent, string name, float inset = 0f)
+    {
+        var obj = parent.AddChild(name);
+        obj.AddComponent<RectTransform>(r => r.Stretch(inset));
+        return obj;
+    }
+
+    /// <summary>A rounded shape with an optional lighter top and a drop shadow.</summary>
+    public static Image Rounded(SceneObject obj, RColor color, float radius, RColor? top = null, float shadow = 0f, bool catchesPointer = false)
+    {
+        var ui = color.Ui();
+        return obj.AddComponent<Image>(i =>
+        {
+            i.Color = ui;
+            i.TopColor = top?.Ui();
+            i.Shape = ImageShape.RoundedRectangle;
+            i.CornerRadius = radius;
+            i.ShadowOffset = shadow > 0f ? new Vector2(0f, -shadow) : Vector2.Zero;
+            i.ShadowColor = new Color(0.02f, 0.03f, 0.12f, 0.45f);
+            i.RaycastTarget = catchesPointer;
+        });
+    }
+
+    /// <summary>A picture (an icon) tinted <paramref name="color"/>.</summary>
+    public static Image Icon(SceneObject obj, Picture picture, RColor color) =>
+        obj.AddComponent<Image>(i =>
+        {
+            i.Picture = picture;
+            i.Color = color.Ui();
+            i.RaycastTarget = false;
+        });
+
+    /// <summary>A text label in the game's type: bold, white, outlined.</summary>
+    public static Text Label(SceneObject parent, string name, string value, float fontSize, Vector2 anchor, Vector2 position, Vector2 size, TextAnchor align = TextAnchor.MiddleCenter)
+    {
+        var obj = Element(parent, name, anchor, position, size);
+        return obj.AddComponent<Text>(t =>
+        {
+            t.Value = value;
+            t.FontSize = fontSize;
+            t.Bold = true;
+            t.Alignment = align;
+            t.WordWrap = false;
+            t.Color = Palette.TextWhite.Ui();
+            t.Outline = true;
+            t.OutlineColor = Palette.TextOutline.Ui();
+            t.OutlineWidth = MathF.Max(3f, fontSize * 0.07f);
+            t.Shadow = true;
+            t.ShadowColor = new Color(0.02f, 0.03f, 0.12f, 0.45f);
+            t.ShadowOffset = new Vector2(0f, -MathF.Max(3f, fontSize * 0.06f));
+        });
+    }
+
+    /// <summary>
+    /// A big rounded button with an optional icon and label. Pressing it shrinks it (the button's own pressed
+    /// look), clicks through <paramref name="sounds"/> and vibrates briefly through the haptics service.
+    /// </summary>
+    public static Button Button(
+        SceneObject parent,
+        string name,
+        Vector2 anchor,
+        Vector2 position,
+        Vector2 size,
+        RColor color,
+        RColor top,
+        InterfaceSounds sounds,
+        Picture? icon = null,
+        string? label = null,
+        float fontSize = 64f,
+        bool round = false)
+    {
+        var obj = Element(parent, name, anchor, position, size);
+        var radius = round ? MathF.Min(size.X, size.Y) / 2f : MathF.Min(size.Y * 0.32f, 48f);
+        Rounded(obj, color, radius, top, shadow: 12f, catchesPointer: true);
+        if (icon is not null)
+        {
+            var iconSize = MathF.Min(size.X, size.Y) * (label is null ? 0.56f : 0.5f);
+            var x = label is null ? 0f : (-size.X / 2f) + (size.Y * 0.55f);
+            Icon(Element(obj, "Icon", new Vector2(0.5f), new Vector2(x, 0f), new Vector2(iconSize)), icon, Palette.TextWhite);
+        }
+
+        if (label is not null)
+        {
+            var shift = icon is null ? 0f : size.Y * 0.3f;
+            Label(obj, "Label", label, fontSize, new Vector2(0.5f), new Vector2(shift, 4f), new Vector2(size.X - (shift * 2f), size.Y));
+        }
+
+        var haptic = obj.AddComponent<ButtonHapticFeedback>();
+        var button = obj.AddComponent<Button>(b =>
+        {
+            b.PressedColor = new Color(0.88f, 0.88f, 0.92f);
+            b.PressedScale = 0.93f;
+            b.DisabledColor = new Color(0.6f, 0.6f, 0.65f, 0.7f);
+        });
+        button.OnClick.Subscribe(sounds.Click);
+        button.OnClick.Subscribe(haptic.Vibrate);
+        return button;
+    }
+
+    /// <summary>
+    /// A full-screen overlay: a dimmed backdrop that blocks the pointer, and a centred deep blue card with a title.
+    /// Returns the overlay root and the card to fill.
+    /// </summary>
+    public static (SceneObject Overlay, SceneObject Card) Panel(SceneObject canvas, string name, string title, Vector2 cardSize)
+    {
+        var overlay = Fill(canvas, name);
+        Rounded(overlay, Palette.Dim, 0f, catchesPointer: true).Shape = ImageShape.Rectangle;
+        var card = Element(overlay, "Card", new Vector2(0.5f), new Vector2(0f, 40f), cardSize);
+        Rounded(card, Palette.PanelFill, 64f, Palette.PanelTop, shadow: 18f, catchesPointer: true);
+        var edge = Fill(card, "Edge", 10f);
+        Rounded(edge, Palette.PanelEdge.WithAlpha(0.18f), 56f);
+        Label(card, "Title", title, 96f, new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(cardSize.X - 200f, 140f));
+        return (overlay, card);
+    }
+}
