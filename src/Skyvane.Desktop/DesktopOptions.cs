@@ -6,8 +6,8 @@ namespace Skyvane.Desktop;
 /// <summary>Command-line options of the desktop build (for development and automated checks).</summary>
 internal sealed record DesktopOptions
 {
-    /// <summary>The scene to start: "demo" (the default for now).</summary>
-    public string Scene { get; init; } = "demo";
+    /// <summary>The scene to start: the game unless told "demo".</summary>
+    public string Scene { get; init; } = Game.Scene.GameScene.Name;
 
     /// <summary>Where to save a screenshot after <see cref="Frames"/> frames, then quit.</summary>
     public string? ScreenshotPath { get; init; }
@@ -21,7 +21,7 @@ internal sealed record DesktopOptions
     /// <summary>Window height in pixels.</summary>
     public int Height { get; init; } = 960;
 
-    /// <summary>Reads "--scene name", "--screenshot path", "--frames n" and "--size WxH"; anything else is logged and ignored.</summary>
+    /// <summary>Reads "--scene name", "--screenshot path", "--frames n" and "--size WxH"; "--Section:Key=value" game settings are left to the game; anything else is logged and ignored.</summary>
     public static DesktopOptions Parse(IReadOnlyList<string> args)
     {
         var o = new DesktopOptions();
@@ -46,6 +46,9 @@ internal sealed record DesktopOptions
                 case "--size" when value is not null && TryParseSize(value, out var w, out var h):
                     o = o with { Width = w, Height = h };
                     i++;
+                    break;
+                case not null when key.StartsWith("--", StringComparison.Ordinal) && key.Contains('='):
+                    // A game setting (--Section:Key=value), read by the game's settings.
                     break;
                 default:
                     Log.Warning("Ignored command-line argument \"" + key + "\"");

@@ -87,7 +87,7 @@ public sealed class GameScene
         // The camera sits on a rig so its shake (which sets local x and y) stays centred on the rig.
         var rig = world.CreateObject("Camera Rig");
         rig.Transform.Position = Tuning.CameraPosition;
-        rig.Transform.LookAt(Vector3.Zero, Vector3.UnitY);
+        rig.Transform.LookAt(Tuning.CameraTarget, Vector3.UnitY);
         var camera = rig.AddChild("Main Camera");
         camera.Tag = Camera.MainTag;
         camera.AddComponent<Camera>(c =>

@@ -85,7 +85,7 @@ public static class Icons
         var a = new Vector2(r, 0f);
         var b = new Vector2(-r * 0.6f, r * 0.92f);
         var c = new Vector2(-r * 0.6f, -r * 0.92f);
-        var inside = Cross(b - a, p - a) <= 0f && Cross(c - b, p - b) <= 0f && Cross(a - c, p - c) <= 0f;
+        var inside = Cross(b - a, p - a) >= 0f && Cross(c - b, p - b) >= 0f && Cross(a - c, p - c) >= 0f;
         var d = MathF.Min(Segment(p, a, b), MathF.Min(Segment(p, b, c), Segment(p, c, a)));
         return (inside ? -d : d) - 0.06f;
     }

@@ -16,7 +16,7 @@ public static class PlanetTemplates
     // Each design: its own colours, sea share, relief and things that grow on it. Seeds pick the continents.
     public static readonly PlanetDesign[] Designs =
     [
-        new("earth", Palette.Earth, 3, -0.02f, 0.3f, 1.5f, Tuning.AnchorsPerPlanet, [ObstacleKind.PineTree, ObstacleKind.RoundTree, ObstacleKind.Rock], 18),
+        new("earth", Palette.Earth, 3, -0.02f, 0.22f, 1.3f, Tuning.AnchorsPerPlanet, [ObstacleKind.PineTree, ObstacleKind.RoundTree, ObstacleKind.Rock], 18),
         new("planet2", Palette.Desert, 11, -0.2f, 0.28f, 1.8f, Tuning.AnchorsPerPlanet, [ObstacleKind.Cactus, ObstacleKind.Rock, ObstacleKind.Rock], 16),
         new("planet3", Palette.Ice, 23, 0.02f, 0.34f, 1.6f, Tuning.AnchorsPerPlanet + 2, [ObstacleKind.Crystal, ObstacleKind.PineTree], 16),
         new("planet4", Palette.Lava, 37, -0.05f, 0.36f, 1.9f, Tuning.AnchorsPerPlanet + 4, [ObstacleKind.Rock, ObstacleKind.Crystal], 16),

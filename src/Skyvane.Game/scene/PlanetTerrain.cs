@@ -36,7 +36,7 @@ public sealed class PlanetTerrain
     /// <summary>How far from the centre the ground lies in <paramref name="direction"/>.</summary>
     public float GroundRadius(Vector3 direction)
     {
-        var t = Noise.Fractal(direction * design.NoiseScale, 4, 2f, 0.5f, design.Seed) - design.SeaLevel;
+        var t = Noise.Fractal(direction * design.NoiseScale, 3, 2.1f, 0.42f, design.Seed) - design.SeaLevel;
         var radius = t < 0f
             ? SeaRadius - 0.07f + (t * 0.12f)
             : SeaRadius + 0.02f + (design.Relief * Ease(Math.Clamp(t / 0.55f, 0f, 1f)));
@@ -72,12 +72,12 @@ public sealed class PlanetTerrain
             return p.Shore;
         }
 
-        if (height < design.Relief * 0.45f)
+        if (height < design.Relief * 0.55f)
         {
             return p.Land;
         }
 
-        return height < design.Relief * 0.8f ? p.Hills : p.Peaks;
+        return height < design.Relief * 0.88f ? p.Hills : p.Peaks;
     }
 
     private static float Ease(float x) => 1f - ((1f - x) * (1f - x));

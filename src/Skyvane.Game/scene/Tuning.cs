@@ -29,7 +29,11 @@ public static class Tuning
     public const float ObstacleClearance = 0.3f;
 
     // Camera distance: the planet spans about three quarters of a portrait screen's width at a 60° vertical view.
-    public static readonly Vector3 CameraPosition = new(0f, 0.6f, -13f);
+    public static readonly Vector3 CameraPosition = new(0f, 0f, -14.5f);
+
+    // The camera looks a little below the planet, which lifts it above the screen's middle: room for the play
+    // button and the powers below it, and the title or progress bar above.
+    public static readonly Vector3 CameraTarget = new(0f, -0.9f, 0f);
 
     public const float CameraFieldOfView = 60f;
 

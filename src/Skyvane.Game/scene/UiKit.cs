@@ -17,7 +17,7 @@ public static class UiKit
     public static SceneObject Element(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
     {
         var obj = parent.AddChild(name);
-        obj.AddComponent<RectTransform>(r => r.Place(anchor, position, size, pivot ?? new Vector2(0.5f)));
+        obj.AddComponent<RectTransform>().Place(anchor, position, size, pivot ?? new Vector2(0.5f));
         return obj;
     }
 
@@ -25,7 +25,7 @@ public static class UiKit
     public static SceneObject Fill(SceneObject parent, string name, float inset = 0f)
     {
         var obj = parent.AddChild(name);
-        obj.AddComponent<RectTransform>(r => r.Stretch(inset));
+        obj.AddComponent<RectTransform>().Stretch(inset);
         return obj;
     }
 

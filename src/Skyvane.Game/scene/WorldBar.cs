@@ -19,7 +19,7 @@ public static class WorldBar
         holder.AddComponent<RectTransform>(r => r.SizeDelta = size);
 
         var track = holder.AddChild("Track");
-        track.AddComponent<RectTransform>(r => r.Stretch());
+        track.AddComponent<RectTransform>().Stretch();
         track.AddComponent<Image>(i =>
         {
             i.Color = Palette.BarTrack.Ui();
@@ -29,7 +29,7 @@ public static class WorldBar
         });
 
         var bar = holder.AddChild("Fill");
-        bar.AddComponent<RectTransform>(r => r.Stretch(3f));
+        bar.AddComponent<RectTransform>().Stretch(3f);
         return bar.AddComponent<Image>(i =>
         {
             i.Color = fill.Ui();

@@ -1,0 +1,47 @@
+using Skyvane.Engine.Core;
+using Skyvane.Engine.Device;
+using Skyvane.Engine.Diagnostics;
+using Skyvane.Engine.Preferences;
+using Skyvane.Game.Persistence;
+using Skyvane.Game.Scene;
+using Skyvane.Game.Settings;
+
+namespace Skyvane.Game;
+
+/// <summary>
+/// Starts the game in a world: opens the saved game in the data folder, hands the class-level services their store,
+/// cipher, clock and vibration service, and registers the game scene. The host then loads
+/// <see cref="GameScene.Name"/>.
+/// </summary>
+public static class GameBoot
+{
+    /// <summary>Boots from the checked settings of this run with the desktop's device services.</summary>
+    public static GameScene Start(World world, Platform.GameSettings settings) =>
+        Start(world, OpenStore(settings.DataFolder), settings.CipherPassPhrase,
+            DeviceServices.ForDesktop(settings.StoreApplicationId, settings.Offline));
+
+    /// <summary>Boots on a given store, pass phrase and device (tests use an in-memory store).</summary>
+    public static GameScene Start(World world, IPreferenceStore store, string passPhrase, DeviceServices device, bool meteors = true)
+    {
+        EncryptedSave.Configure(store, new StringCipher(passPhrase));
+        TimestampHandler.Configure(store, device.Clock);
+        HapticFeedbackController.Configure(device.Vibrator);
+        var scene = new GameScene(store) { MeteorsEnabled = meteors };
+        scene.Register(world);
+        return scene;
+    }
+
+    /// <summary>The saved game in <paramref name="folder"/>; a folder that cannot be used gives a game that is not saved.</summary>
+    public static IPreferenceStore OpenStore(string folder)
+    {
+        try
+        {
+            return new FilePreferenceStore(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error("The data folder \"" + folder + "\" cannot be used; this run's progress will not be saved", e);
+            return new MemoryPreferenceStore();
+        }
+    }
+}
