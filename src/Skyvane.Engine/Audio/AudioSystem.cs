@@ -85,7 +85,12 @@ public sealed class AudioSystem
                 continue;
             }
 
-            voiceScratch.AddRange(source.Voices);
+            var voices = source.Voices;
+            for (var i = 0; i < voices.Count; i++)
+            {
+                voiceScratch.Add(voices[i]);
+            }
+
             foreach (var voice in voiceScratch)
             {
                 UpdateVoice(source, voice, delta);
@@ -95,7 +100,14 @@ public sealed class AudioSystem
         }
 
         sourceScratch.Clear();
-        Guard(output.Update);
+        try
+        {
+            output.Update();
+        }
+        catch (Exception e)
+        {
+            DeviceFailed(e);
+        }
     }
 
     private void UpdateVoice(AudioSource source, AudioVoice voice, double delta)
@@ -138,12 +150,26 @@ public sealed class AudioSystem
         var gain = GainOf(source, voice);
         if (voice.Handle == 0)
         {
-            voice.Handle = Guard(() => output.StartVoice(voice.Clip, gain, voice.Loop));
+            try
+            {
+                voice.Handle = output.StartVoice(voice.Clip, gain, voice.Loop);
+            }
+            catch (Exception e)
+            {
+                DeviceFailed(e);
+            }
             voice.SentGain = gain;
         }
         else if (gain != voice.SentGain)
         {
-            Guard(() => output.SetVoiceGain(voice.Handle, gain));
+            try
+            {
+                output.SetVoiceGain(voice.Handle, gain);
+            }
+            catch (Exception e)
+            {
+                DeviceFailed(e);
+            }
             voice.SentGain = gain;
         }
     }
@@ -153,25 +179,22 @@ public sealed class AudioSystem
         if (voice.Handle != 0)
         {
             var handle = voice.Handle;
-            Guard(() => output.StopVoice(handle));
             voice.Handle = 0;
+            try
+            {
+                output.StopVoice(handle);
+            }
+            catch (Exception e)
+            {
+                DeviceFailed(e);
+            }
         }
     }
 
-    private void Guard(Action call) => Guard(() =>
-    {
-        call();
-        return 0;
-    });
-
     // A failing device must not take the game down: report it once and go on silently with the same state.
-    private int Guard(Func<int> call)
+    // Calls into the device use plain try blocks: a wrapper delegate would allocate for every voice every frame.
+    private void DeviceFailed(Exception e)
     {
-        try
-        {
-            return call();
-        }
-        catch (Exception e)
         {
             Log.Error($"Audio: the sound device failed ({e.GetType().Name}: {e.Message}); continuing without sound.");
             var failed = output;
@@ -184,8 +207,6 @@ public sealed class AudioSystem
             {
                 // Already reported; the device is gone either way.
             }
-
-            return 0;
         }
     }
 }
