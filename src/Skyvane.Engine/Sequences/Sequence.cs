@@ -90,12 +90,16 @@ public sealed class Sequence
     internal bool IsDueInFrame(Timing.GameTime time) => Kind switch
     {
         WaitKind.NextFrame => LastStepFrame < time.FrameCount,
-        WaitKind.GameSeconds => time.Time >= ResumeAt - 1e-9,
-        WaitKind.RealSeconds => time.RealTime >= ResumeAt - 1e-9,
+        WaitKind.GameSeconds => time.Time >= ResumeAt - DueTolerance,
+        WaitKind.RealSeconds => time.RealTime >= ResumeAt - DueTolerance,
         WaitKind.Until => LastStepFrame < time.FrameCount && Condition!(),
         WaitKind.Sequence => Awaited!.IsDone,
         _ => false,
     };
+
+    // Waits are given in float seconds (0.1f is 1.5e-9 over a tenth), so the check allows float precision: a wait
+    // that ends on a frame boundary resumes in that frame instead of one frame late.
+    private const double DueTolerance = 1e-6;
 
     internal enum WaitKind
     {
