@@ -12,7 +12,8 @@ namespace Skyvane.Engine.Input;
 /// pixels: the movement in screen pixels scaled so that the screen's height measures
 /// <see cref="AxisReferenceHeight"/> (1920). A drag across the same share of the window thus gives the same axis
 /// values in a small window and a large one (the 3D view's field of view is vertical, so the planet's size on screen
-/// follows the window's height). "Horizontal" grows to the right, "Vertical" grows upwards. Both are 0 in the frame in
+/// follows the window's height). "Horizontal" grows to the right and "Vertical" downwards, as screen columns and rows
+/// do: with the game's drag formula that keeps the planet's near face under the finger. Both are 0 in the frame in
 /// which the pointer goes down, so a finger landing away from where the last one lifted does not jump.</para>
 /// </summary>
 public sealed class InputState
@@ -108,7 +109,7 @@ public sealed class InputState
         return axisName switch
         {
             "Horizontal" => PointerDelta.X * toAxis,
-            "Vertical" => -PointerDelta.Y * toAxis,
+            "Vertical" => PointerDelta.Y * toAxis,
             _ => 0f,
         };
     }

@@ -71,11 +71,11 @@ public sealed class InputStateTests
         host.RunFrame();
         Assert.Equal(0f, input.GetAxis("Horizontal"));
 
-        // A tenth of the screen's height to the right and a twentieth up, in one frame.
+        // A tenth of the screen's height to the right and a twentieth up, in one frame; screen rows grow downwards.
         input.MovePointer(new Vector2((w / 2) + (h / 10), (h / 2) - (h / 20)));
         host.RunFrame();
         Assert.Equal(192f, input.GetAxis("Horizontal"), 3);
-        Assert.Equal(96f, input.GetAxis("Vertical"), 3);
+        Assert.Equal(-96f, input.GetAxis("Vertical"), 3);
         Assert.Equal(0f, input.GetAxis("Mouse ScrollWheel"));
 
         host.RunFrame();

@@ -92,12 +92,14 @@ public class PlanetRotationTests : IDisposable
     }
 
     [Fact]
-    public void An_upward_drag_turns_about_the_cameras_horizontal_axis()
+    public void An_upward_drag_turns_the_near_face_up_about_the_cameras_horizontal_axis()
     {
         MainMenuUIController.hasStarted = true;
 
         Drag(new Vector2(540, 960), new Vector2(0, -30), frames: 2);
 
+        var nearFace = planet.Transform.TransformPoint(new Vector3(0, 0, -1));
+        Assert.True(nearFace.Y > 0, "the face towards the camera moved up with the finger");
         Assert.Equal(6f, AngleBetween(Quaternion.Identity, planet.Transform.Rotation), 2);
         Assert.Equal(0f, Vector3.Distance(Vector3.UnitX, planet.Transform.Right), 4);
     }
