@@ -24,7 +24,7 @@ public static class Orient
         return Quaternion.CreateFromAxisAngle(axis, MathF.Acos(dot));
     }
 
-    /// <summary><see cref="UpAlong"/> followed by a turn of <paramref name="yaw"/> radians about the new up.</summary>
+    /// <summary>A turn of the thing about its own up axis by <paramref name="yaw"/> radians, then <see cref="UpAlong(Vector3)"/>.</summary>
     public static Quaternion UpAlong(Vector3 up, float yaw) =>
-        Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw) * UpAlong(up);
+        UpAlong(up) * Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw);
 }

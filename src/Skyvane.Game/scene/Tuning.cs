@@ -71,26 +71,27 @@ public static class Tuning
     //
     // A level needs min(14 + level, anchors) finished buildings: 15 at level 1, all 24 from level 10 on. Sites come
     // at 1 to 5 at the start and then at one chance in 300 per fixed step (50 steps per second): one every 6 s, so
-    // level 1 takes about 80 s even without meteors.
+    // level 1 takes a minute or more even without meteors.
     //
-    // An idle spawner launches with probability 1 / chance per fixed step; with 8 spawners a chance c means about
-    // 8 × 50 / c meteors per second.
-    //   level 1:  c = 6000 − 180 = 5820  → one meteor every 14.5 s (a few hits while the first 15 rise)
-    //   level 5:  c = 5100               → every 12.8 s, for 19 buildings
-    //   level 10: c = 4200               → every 10.5 s, for 24 buildings
-    //   level 20: c = 2400               → every 6 s
-    //   level 29: c = 780                → every 2 s: only a player who turns the planet and uses the powers keeps up
-    // From level 30 on each attempt draws c from 150 to 5999: on average one meteor every 4 s, with bursts.
-    public const int InitialMeteorChance = 6000;
-    public const int SubtractMeteorChance = 180;
-    public const int MinMeteorChance = 150;
-    public const int KeepSettingsScalingUntilLevel = 30;
+    // An idle spawner launches with probability 1 / chance per fixed step, so a chance c keeps it waiting c / 50
+    // seconds on average, plus about 2.5 s while its meteor is in flight; 8 spawners share the sky. A meteor destroys
+    // a site, or takes one of a building's 2 or 3 hit points; a player who never turns the planet keeps up only while
+    // meteors come much slower than one every 3 s (sites arrive every 6 s).
+    //   level 1:  c = 4400 − 300 = 4100 → (82 s + 2.5 s) / 8: one meteor every 10.5 s, a handful of hits
+    //   level 5:  c = 2900               → one every 7.6 s, for 19 buildings
+    //   level 10: c = 1400               → one every 3.8 s, for 24 buildings: turning the planet starts to matter
+    //   level 12: c = 800                → one every 2.3 s: meteors outpace the sites unless the player dodges
+    // From level 13 on every attempt draws c from 40 to 4399: on average one meteor every 2.6 s, quiet stretches
+    // broken by bursts, as hard as level 12 and never easier.
+    public const int InitialMeteorChance = 4400;
+    public const int SubtractMeteorChance = 300;
+    public const int MinMeteorChance = 40;
+    public const int KeepSettingsScalingUntilLevel = 13;
 
-    // Sites take 4 s plus 0.15 s per level (4.15 s at level 1, 5.5 s at level 10, 8.35 s at level 29): long enough
-    // to see the bar fill and to be caught by a meteor, short next to the 6 s between new sites. From level 30
-    // each site draws 4 to 9 s.
+    // Sites take 4 s plus 0.25 s per level (4.25 s at level 1, 7 s at level 12): long enough to see the bar fill
+    // and to be caught by a meteor, short next to the 6 s between new sites. From level 13 each site draws 4 to 9 s.
     public const float InitialBuildingTime = 4f;
-    public const float AddBuildingTime = 0.15f;
+    public const float AddBuildingTime = 0.25f;
 
     // ---- Menu ----
 

@@ -1,0 +1,119 @@
+using System.Numerics;
+using Skyvane.Engine.Core;
+using Skyvane.Engine.Device;
+using Skyvane.Engine.Diagnostics;
+using Skyvane.Engine.Testing;
+using Skyvane.Engine.UI;
+using Skyvane.Game.Buildings;
+using Skyvane.Game.Economy;
+using Skyvane.Game.Level;
+using Skyvane.Game.Meteors;
+using Skyvane.Game.Scene;
+using Skyvane.Game.Screens;
+using Skyvane.Game.Settings;
+using Skyvane.Game.Tests.Persistence;
+
+namespace Skyvane.Game.Tests.Scene;
+
+/// <summary>
+/// The whole game booted headless with fresh storage, as the desktop boots it: the game scene loaded on a phone-sized
+/// screen, stepped frame by frame on a manual clock. Presses go through the pointer, as a player's finger would.
+/// </summary>
+internal sealed class GameSession : IDisposable
+{
+    public const string PassPhrase = "tovmanyr";
+
+    private readonly CapturingLogSink log = new();
+
+    public GameSession(ulong seed = 1, bool meteors = true, int level = 1, double frameSeconds = 1.0 / 60.0)
+    {
+        ResetGlobals();
+        Host = new HeadlessHost(seed, frameSeconds);
+        World.Ui.ScreenSize = new Vector2(1080f, 1920f);
+        Vibrator = new LoggingVibrator();
+        var device = new DeviceServices
+        {
+            Clock = new ManualDeviceClock(new DateTime(2025, 5, 1, 12, 0, 0, DateTimeKind.Utc), TimeZoneInfo.Utc),
+            Reachability = new SystemReachability(offline: true),
+            App = new AppInfo("1.0.0", "com.skyvane.game"),
+            Urls = new DesktopUrlOpener(),
+            Lifetime = new AppLifetime(),
+            Vibrator = Vibrator,
+        };
+        GameBoot.Start(World, Host.Preferences, PassPhrase, device, meteors);
+        if (level != 1)
+        {
+            Game.Persistence.EncryptedSave.SaveCurrentLevel(level);
+        }
+
+        World.Scenes.LoadNow(GameScene.Name);
+        Host.RunFrames(2);
+    }
+
+    public HeadlessHost Host { get; }
+
+    public World World => Host.World;
+
+    public LoggingVibrator Vibrator { get; }
+
+    public IReadOnlyList<string> Errors => log.Errors;
+
+    public SceneObject Planet => GameSignals.currentPlanet ?? throw new InvalidOperationException("No planet in the scene");
+
+    public LevelManager LevelManager => Find<LevelManager>();
+
+    public LevelProgressController Progress => Find<LevelProgressController>();
+
+    public MainMenuUIController Menu => Find<MainMenuUIController>();
+
+    public SceneObject EndPanel => LevelManager.endLevelPanel!;
+
+    public SceneObject Hud => LevelManager.inGameUI!;
+
+    public IEnumerable<BuildingSpawnManager> ActiveElements =>
+        BuildingPooling.buildings.Where(e => e.ActiveSelf && !e.IsDestroyed).Select(e => e.GetComponent<BuildingSpawnManager>()!);
+
+    public int SitesBuilding => ActiveElements.Count(e => e.worksite!.ActiveSelf);
+
+    public int BuildingsStanding => ActiveElements.Count(e => e.building!.ActiveSelf);
+
+    public static void ResetGlobals()
+    {
+        GameSignals.ResetForTests();
+        LevelSettingsController.ResetForTests();
+        BuildingPooling.ResetForTests();
+        MeteorPooling.ResetForTests();
+        CraterPooling.ResetForTests();
+        MeteorDirectionProvider.ResetForTests();
+        Wallet.ResetForTests();
+        ItemStateList.ResetForTests();
+        HapticFeedbackController.ResetForTests();
+        ToggleController.ResetForTests();
+    }
+
+    public T Find<T>()
+        where T : Component =>
+        World.FindAll<T>(includeInactive: true).FirstOrDefault() ?? throw new InvalidOperationException("No " + typeof(T).Name);
+
+    /// <summary>The button whose object is named <paramref name="name"/>.</summary>
+    public Button Button(string name) =>
+        World.FindAll<Button>(includeInactive: true).First(b => b.SceneObject.Name == name);
+
+    /// <summary>Presses and releases the pointer on the centre of a control, one frame each.</summary>
+    public void Tap(Button button)
+    {
+        var bounds = button.GetComponent<RectTransform>()!.ScreenBounds;
+        var centre = bounds.Center;
+        World.Input.SetPointer(centre, true);
+        Host.RunFrame();
+        World.Input.SetPointer(centre, false);
+        Host.RunFrame();
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        log.Dispose();
+        ResetGlobals();
+    }
+}
