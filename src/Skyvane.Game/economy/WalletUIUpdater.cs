@@ -19,13 +19,18 @@ public sealed class WalletUIUpdater : Component
     /// <summary>The partner coin display as a whole (icon and label).</summary>
     public SceneObject? zorvanCoins;
 
+    // What the labels show now: a label is rebuilt only when its balance changes.
+    private int? shownCoins;
+    private double? shownZorvanCoins;
+
     public void UpdateUICoins() => UpdateUICoins(EncryptedSave.GetCoins());
 
     public void UpdateUICoins(int coins)
     {
-        if (coinsText != null)
+        if (coinsText != null && shownCoins != coins)
         {
             coinsText.Value = coins.ToString(CultureInfo.InvariantCulture);
+            shownCoins = coins;
         }
     }
 
@@ -33,9 +38,10 @@ public sealed class WalletUIUpdater : Component
 
     public void UpdateUIZorvanCoins(double coins)
     {
-        if (zorvanCoinsText != null)
+        if (zorvanCoinsText != null && !(shownZorvanCoins is { } shown && shown.Equals(coins)))
         {
             zorvanCoinsText.Value = FormatZorvanCoins(coins);
+            shownZorvanCoins = coins;
         }
     }
 

@@ -18,10 +18,10 @@ public sealed class TranslateOutAnimation : Component
     public bool playsOnEnable = true;
 
     /// <summary>Local position the element slides to.</summary>
+    public Vector3 animateFrom = Vector3.Zero;
+
     /// <summary>Played by the element's sound source when the tween ends; none plays nothing.</summary>
     public AudioClip? clip;
-
-    public Vector3 animateFrom = Vector3.Zero;
 
     public void Deactivate() => StartSequence(SlideOut());
 

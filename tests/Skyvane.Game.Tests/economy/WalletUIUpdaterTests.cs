@@ -61,6 +61,30 @@ public class WalletUIUpdaterTests : IDisposable
         Assert.Equal(1, Wallet.OnZorvanCoinsChange.HandlerCount);
     }
 
+    [Fact]
+    public void Labels_are_rebuilt_only_when_a_balance_changes()
+    {
+        // Large values: the runtime keeps ready-made texts for small numbers, which would hide a rebuild.
+        EncryptedSave.SaveCoins(123456);
+        EncryptedSave.setZorvanUser(new ZorvanNetworkUserInternal { localEarnings = 98765.25 });
+        var display = CreateDisplay();
+        host.RunFrame();
+        var coins = display.coinsText!.Value;
+        var zorvanCoins = display.zorvanCoinsText!.Value;
+
+        Wallet.UpdateCoins(0, true);
+        Wallet.UpdateZorvanCoins(0, true);
+        display.SceneObject.SetActive(false);
+        display.SceneObject.SetActive(true);
+        Assert.Same(coins, display.coinsText.Value);
+        Assert.Same(zorvanCoins, display.zorvanCoinsText.Value);
+
+        Wallet.UpdateCoins(1, true);
+        Wallet.UpdateZorvanCoins(1, true);
+        Assert.Equal("123457", display.coinsText.Value);
+        Assert.Equal("98766.25", display.zorvanCoinsText.Value);
+    }
+
     [Theory]
     [InlineData(5.0, "5")]
     [InlineData(2.5, "2.5")]
