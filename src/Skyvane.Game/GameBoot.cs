@@ -18,15 +18,16 @@ public static class GameBoot
     /// <summary>Boots from the checked settings of this run with the desktop's device services.</summary>
     public static GameScene Start(World world, Platform.GameSettings settings) =>
         Start(world, OpenStore(settings.DataFolder), settings.CipherPassPhrase,
-            DeviceServices.ForDesktop(settings.StoreApplicationId, settings.Offline));
+            DeviceServices.ForDesktop(settings.StoreApplicationId, settings.Offline),
+            quickLevel: settings.Reader.OptionalBool(QuickLevel.SettingName, false));
 
     /// <summary>Boots on a given store, pass phrase and device (tests use an in-memory store).</summary>
-    public static GameScene Start(World world, IPreferenceStore store, string passPhrase, DeviceServices device, bool meteors = true)
+    public static GameScene Start(World world, IPreferenceStore store, string passPhrase, DeviceServices device, bool meteors = true, bool quickLevel = false)
     {
         EncryptedSave.Configure(store, new StringCipher(passPhrase));
         TimestampHandler.Configure(store, device.Clock);
         HapticFeedbackController.Configure(device.Vibrator);
-        var scene = new GameScene(store) { MeteorsEnabled = meteors };
+        var scene = new GameScene(store) { MeteorsEnabled = meteors, Device = device, QuickLevelEnabled = quickLevel };
         scene.Register(world);
         return scene;
     }

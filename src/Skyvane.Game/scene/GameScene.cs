@@ -1,6 +1,7 @@
 using System.Numerics;
 using Skyvane.Engine.Audio;
 using Skyvane.Engine.Core;
+using Skyvane.Engine.Device;
 using Skyvane.Engine.Preferences;
 using Skyvane.Engine.Rendering;
 using Skyvane.Engine.UI;
@@ -28,6 +29,12 @@ public sealed class GameScene
 
     /// <summary>False leaves out the meteor spawners (a calm sky for tests and screenshots).</summary>
     public bool MeteorsEnabled { get; init; } = true;
+
+    /// <summary>The device's services (the popup's store link opens through them); none in bare tests.</summary>
+    public DeviceServices? Device { get; init; }
+
+    /// <summary>Test runs: a level needs a single finished building (the "Debug:QuickLevel" setting).</summary>
+    public bool QuickLevelEnabled { get; init; }
 
     /// <summary>Registers the scene with the world's scene manager.</summary>
     public void Register(World world) => world.Scenes.Register(Name, Build);
@@ -147,11 +154,24 @@ public sealed class GameScene
 
         var hud = HudLayout.Build(canvas, progress);
         levelManager.inGameUI = hud;
-        world.CreateObject("In-Game UI").AddComponent<InGameUIController>(c => c.levelPanel = hud);
+        var powers = PowerPanelLayout.Build(world, canvas, sounds);
+
+        // The level manager hides only the HUD at the win; the powers go with it.
+        progress.OnProgressFull.Subscribe(() => powers.SetActive(false));
+        world.CreateObject("In-Game UI").AddComponent<InGameUIController>(c =>
+        {
+            c.levelPanel = hud;
+            c.superPowerPanel = powers;
+        });
+        if (QuickLevelEnabled)
+        {
+            progress.SceneObject.AddComponent<QuickLevel>(q => q.progress = progress);
+        }
 
         var menu = canvas.AddComponent<MainMenuUIController>(m => m.preferences = preferences);
         MenuLayout.Build(canvas, menu, settings, sounds);
 
         levelManager.endLevelPanel = EndPanelLayout.Build(canvas, levelManager, sounds);
+        PopupLayout.Build(world, sounds, Device);
     }
 }

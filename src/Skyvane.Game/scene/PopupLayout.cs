@@ -1,0 +1,139 @@
+using System.Numerics;
+using Skyvane.Engine.Core;
+using Skyvane.Engine.Device;
+using Skyvane.Engine.UI;
+using Skyvane.Game.Platform;
+using Skyvane.Game.Screens;
+using RColor = Skyvane.Engine.Rendering.Color;
+
+namespace Skyvane.Game.Scene;
+
+/// <summary>
+/// The popup: its own canvas above every other screen, a dimmed backdrop that takes every touch, and a centred deep
+/// blue card with the title, the body or the rating stars, and the buttons of the three layouts — OK with NO, a
+/// centred OK with a close cross in the corner, LATER with RATE IT.
+/// </summary>
+public static class PopupLayout
+{
+    /// <summary>Above the menu, the play screen and the end-of-level panel.</summary>
+    public const int SortOrder = 20;
+
+    private static readonly Vector2 Centre = new(0.5f);
+    private static readonly Vector2 Bottom = new(0.5f, 0f);
+    private static readonly Vector2 CardSize = new(900f, 780f);
+    private static readonly Vector2 PairButton = new(360f, 160f);
+    private const float PairX = 205f;
+    private const float ButtonY = 140f;
+
+    /// <summary>Builds the popup (hidden until shown); <paramref name="device"/> opens the store link.</summary>
+    public static PopupManager Build(World world, InterfaceSounds sounds, DeviceServices? device)
+    {
+        var canvasObject = world.CreateObject("Popup Canvas");
+        canvasObject.AddComponent<Canvas>(c =>
+        {
+            c.ReferenceResolution = new Vector2(1080f, 1920f);
+            c.MatchWidthOrHeight = 1f;
+            c.SortOrder = SortOrder;
+        });
+
+        var root = UiKit.Fill(canvasObject, "Popup");
+        UiKit.Rounded(root, Palette.Dim, 0f, catchesPointer: true).Shape = ImageShape.Rectangle;
+        var card = UiKit.Element(root, "Card", Centre, new Vector2(0f, 40f), CardSize);
+        UiKit.Rounded(card, Palette.PanelFill, 64f, Palette.PanelTop, shadow: 18f, catchesPointer: true);
+        UiKit.Rounded(UiKit.Fill(card, "Edge", 10f), Palette.PanelEdge.WithAlpha(0.18f), 56f);
+
+        var title = UiKit.Label(card, "Title", string.Empty, 84f, new Vector2(0.5f, 1f), new Vector2(0f, -120f), new Vector2(CardSize.X - 220f, 130f));
+        var body = UiKit.Label(card, "Body", string.Empty, 56f, Centre, new Vector2(0f, 50f), new Vector2(CardSize.X - 140f, 300f));
+        body.WordWrap = true;
+        body.Color = RColor.FromHex("#E4E9FF").Ui();
+
+        // The popup plays its own click; the buttons keep only their vibration.
+        if (sounds.source is { } source)
+        {
+            source.Clip ??= GameSounds.Click;
+        }
+
+        var popup = root.AddComponent<PopupManager>(p =>
+        {
+            p.POPUP_TITLE_OBJECT = title.SceneObject;
+            p.POPUP_TITLE = title;
+            p.POPUP_BODY_OBJECT = body.SceneObject;
+            p.POPUP_BODY = body;
+            p.useAudio = true;
+            p.source = sounds.source;
+            p.urlOpener = device?.Urls;
+            p.GOOGLEPLAY_ID = device?.App.ApplicationId ?? string.Empty;
+        });
+
+        var (rating, slider) = RatingStars(card);
+        popup.RATING = rating;
+        popup.RATING_SLIDER = slider;
+
+        popup.BUTTON_OK = TextButton(card, "OK Button", -PairX, "OK", Palette.PlayGreen, Palette.PlayGreenTop, sounds, popup.Action_OK);
+        popup.BUTTON_NO = TextButton(card, "No Button", PairX, "NO", Palette.ButtonRed, Palette.ButtonRedTop, sounds, popup.Action_NO);
+        popup.BUTTON_LATER = TextButton(card, "Later Button", -PairX, "LATER", Palette.ButtonBlue, Palette.ButtonBlueTop, sounds, popup.Action_LATER);
+        popup.BUTTON_RATE_IT = TextButton(card, "Rate It Button", PairX, "RATE IT", Palette.ButtonOrange, Palette.ButtonOrangeTop, sounds, popup.Action_RATE_IT);
+        popup.BUTTON_OK_CENTER = TextButton(card, "OK Centre Button", 0f, "OK", Palette.PlayGreen, Palette.PlayGreenTop, sounds, popup.Action_OK, new Vector2(420f, 160f));
+
+        var close = UiKit.Button(card, "Close Button", Vector2.One, new Vector2(-30f, -30f), new Vector2(120f), Palette.ButtonRed, Palette.ButtonRedTop, sounds, Icons.Close, round: true);
+        close.SceneObject.GetComponent<RectTransform>()!.Pivot = Vector2.One;
+        Bind(close, sounds, popup.Action_CLOSE);
+        popup.BUTTON_CLOSE = close.SceneObject;
+        return popup;
+    }
+
+    private static SceneObject TextButton(SceneObject card, string name, float x, string label, RColor color, RColor top, InterfaceSounds sounds, Action action, Vector2? size = null)
+    {
+        var button = UiKit.Button(card, name, Bottom, new Vector2(x, ButtonY), size ?? PairButton, color, top, sounds, label: label, fontSize: 68f);
+        Bind(button, sounds, action);
+        return button.SceneObject;
+    }
+
+    private static void Bind(Button button, InterfaceSounds sounds, Action action)
+    {
+        button.OnClick.Unsubscribe(sounds.Click);
+        button.OnClick.Subscribe(action);
+    }
+
+    // Five stars the player may drag across: grey slots with gold stars filling them up to the slider's value.
+    private static (SceneObject Rating, Slider Slider) RatingStars(SceneObject card)
+    {
+        const float star = 120f;
+        const float gap = 20f;
+        var width = (5 * star) + (4 * gap);
+        var rating = UiKit.Element(card, "Rating", Centre, new Vector2(0f, 40f), new Vector2(width, star + 40f));
+        var golds = new Image[5];
+        for (var i = 0; i < 5; i++)
+        {
+            var x = (-width / 2f) + (star / 2f) + (i * (star + gap));
+            var slot = UiKit.Element(rating, "Star " + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), Centre, new Vector2(x, 0f), new Vector2(star));
+            UiKit.Icon(slot, Icons.Star, Palette.PanelEdge.WithAlpha(0.8f));
+            var gold = UiKit.Fill(slot, "Gold");
+            golds[i] = UiKit.Icon(gold, Icons.Star, Palette.Gold);
+            golds[i].FillMethod = FillMethod.Horizontal;
+            golds[i].FillOrigin = FillOrigin.Left;
+            golds[i].FillAmount = 0f;
+        }
+
+        // A clear surface over the row takes the presses and drags for the slider.
+        rating.AddComponent<Image>(i =>
+        {
+            i.Color = new Color(1f, 1f, 1f, 0f);
+            i.RaycastTarget = true;
+        });
+        var slider = rating.AddComponent<Slider>(s =>
+        {
+            s.MinValue = 0f;
+            s.MaxValue = 5f;
+            s.WholeNumbers = true;
+        });
+        slider.OnValueChanged.Subscribe(v =>
+        {
+            for (var i = 0; i < golds.Length; i++)
+            {
+                golds[i].FillAmount = Math.Clamp(v - i, 0f, 1f);
+            }
+        });
+        return (rating, slider);
+    }
+}
