@@ -13,6 +13,9 @@ public sealed class BuildingDestroyer : Component
     /// <summary>Delay before the first child is hidden, in game seconds.</summary>
     public const float HideDelaySeconds = 0.15f;
 
+    // A wait holds only its length, so every building shares one.
+    private static readonly Wait HideDelay = Wait.GameSeconds(HideDelaySeconds);
+
     /// <summary>The health on this object or on an active object below it, found when created.</summary>
     public BuildingHealth? health;
 
@@ -38,7 +41,7 @@ public sealed class BuildingDestroyer : Component
 
     private IEnumerator DisableBuilding()
     {
-        yield return Wait.GameSeconds(HideDelaySeconds);
+        yield return HideDelay;
         if (Transform.ChildCount > 0)
         {
             Transform.GetChild(0).SceneObject.SetActive(false);

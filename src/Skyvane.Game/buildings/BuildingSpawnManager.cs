@@ -14,6 +14,8 @@ public sealed class BuildingSpawnManager : Component
 {
     private BuildingHealth? health;
     private WorksiteCollisionController? siteCollision;
+    private WorksiteProgress? siteProgress;
+    private HealthBarManager? healthBar;
 
     /// <summary>The element's construction site child.</summary>
     public SceneObject? worksite;
@@ -72,12 +74,9 @@ public sealed class BuildingSpawnManager : Component
         worksite?.SetActive(false);
         building?.SetActive(false);
         SceneObject.SetActive(false);
-        worksite?.GetComponent<WorksiteProgress>()?.Reset();
-        if (building is not null)
-        {
-            building.GetComponent<BuildingHealth>()?.ResetHealth();
-            building.GetComponentInChildren<HealthBarManager>(includeInactive: true)?.Reset();
-        }
+        siteProgress?.Reset();
+        health?.ResetHealth();
+        healthBar?.Reset();
     }
 
     // Once for the element's whole life: it keeps these subscriptions across its trips through the pool.
@@ -87,6 +86,10 @@ public sealed class BuildingSpawnManager : Component
     {
         health = building?.GetComponent<BuildingHealth>();
         siteCollision = worksite?.GetComponent<WorksiteCollisionController>();
+
+        // Found once: the pool reuses the element, and a search of the building's tree on every return would allocate.
+        siteProgress = worksite?.GetComponent<WorksiteProgress>();
+        healthBar = building?.GetComponentInChildren<HealthBarManager>(includeInactive: true);
         health?.OnBuildingDestroyed.Subscribe(OnBuildingDestroyed);
         siteCollision?.OnWorksiteDestroyed.Subscribe(OnWorksiteDestroyed);
     }

@@ -66,7 +66,8 @@ public sealed class HealthBarManager : Component
         var elapsed = 0f;
         while (elapsed < updateSpeedSeconds)
         {
-            elapsed += Time.Delta;
+            // The frame's delta: the first step runs inside the hit's trigger callback, in a fixed step.
+            elapsed += Time.FrameDelta;
             SetFill(ProgressBarController.Lerp(preChangePct, pct, elapsed / updateSpeedSeconds));
             yield return null;
         }

@@ -39,7 +39,8 @@ public sealed class ProgressBarController : Component
         var elapsed = 0f;
         while (elapsed < updateSpeedSeconds)
         {
-            elapsed += Time.Delta;
+            // The frame's delta even when the first step runs inside a fixed step (a trigger callback).
+            elapsed += Time.FrameDelta;
             SetFill(Lerp(preChangePct, pct, elapsed / updateSpeedSeconds));
             yield return null;
         }

@@ -1,6 +1,4 @@
-using System.Collections;
 using Skyvane.Engine.Core;
-using Skyvane.Engine.Sequences;
 
 namespace Skyvane.Game.Meteors;
 
@@ -8,15 +6,25 @@ namespace Skyvane.Game.Meteors;
 /// It stays attached to the planet while put away.</summary>
 public sealed class CraterDespawner : Component
 {
+    // The game-time moment this crater goes; set anew each time it becomes active.
+    private double disableAt;
+
     /// <summary>Seconds of game time a crater stays.</summary>
     public float timeToDisable { get; } = 4f;
 
+    // A deadline checked each frame instead of a timed sequence: craters cycle on every ground impact, and this
+    // way a crater's trip through the pool allocates nothing. Inactive craters get no frames, so a crater put
+    // away early never goes out later on an old deadline.
     /// <inheritdoc/>
-    protected override void OnActivated() => StartSequence(DisableAfterSeconds());
+    protected override void OnActivated() => disableAt = Time.Time + timeToDisable;
 
-    private IEnumerator DisableAfterSeconds()
+    /// <inheritdoc/>
+    protected override void OnFrame()
     {
-        yield return Wait.GameSeconds(timeToDisable);
-        CraterPooling.DeActivate(SceneObject);
+        // The same tolerance as a timed wait, so a crater goes in the frame its time is up.
+        if (Time.Time >= disableAt - 1e-9)
+        {
+            CraterPooling.DeActivate(SceneObject);
+        }
     }
 }

@@ -19,6 +19,9 @@ public sealed class MeteorCollisionController : Component
     private const long BuildingVibrationMs = 60;
     private const float SuperPowerDisableDelaySeconds = 0.2f;
 
+    // A wait holds only its length, so every meteor shares one.
+    private static readonly Wait SuperPowerDisableDelay = Wait.RealSeconds(SuperPowerDisableDelaySeconds);
+
     private readonly Action explodeHandler;
 
     /// <summary>The explosion manager on the same object, found when the component is created.</summary>
@@ -95,7 +98,7 @@ public sealed class MeteorCollisionController : Component
 
         // Real time: the power ends meteors just as fast during a freeze. A hit meanwhile deactivates the meteor,
         // which ends this sequence, so a meteor handed out again is never switched off by it.
-        yield return Wait.RealSeconds(SuperPowerDisableDelaySeconds);
+        yield return SuperPowerDisableDelay;
         MeteorPooling.DeActivate(SceneObject);
     }
 }

@@ -52,4 +52,16 @@ public sealed class ProgressBarControllerTests : IDisposable
         host.RunRealSeconds(1);
         Assert.Equal(0.6f, image.FillAmount, 4);
     }
+
+    [Fact]
+    public void A_change_raised_inside_a_fixed_step_counts_the_frame_not_the_step()
+    {
+        host.World.Time.Scale = 1f;
+        host.RunFrame();
+        InFixedStep.Run(host.World, () => progress.OnProgressChanged.Raise(1f));
+        host.RunFrame();
+
+        // One 0.05 s frame of the 0.5 s animation, not one 0.02 s fixed step.
+        Assert.Equal(0.1f, image.FillAmount, 3);
+    }
 }

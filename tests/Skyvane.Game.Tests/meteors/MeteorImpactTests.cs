@@ -88,6 +88,22 @@ public sealed class MeteorImpactTests : IDisposable
     }
 
     [Fact]
+    public void A_crater_put_away_early_and_taken_again_gets_its_full_four_seconds()
+    {
+        var crater = CraterPooling.getCrater(scene.World.CreateObject("spot").Transform)!;
+        scene.Host.RunRealSeconds(2);
+        CraterPooling.DeActivate(crater);
+        scene.Host.RunRealSeconds(1);
+        Assert.Same(crater, CraterPooling.getCrater(scene.World.CreateObject("again").Transform));
+
+        // The first trip's time would be up after one more second; the new one runs from the reuse.
+        scene.Host.RunRealSeconds(3.9);
+        Assert.True(crater.ActiveSelf);
+        scene.Host.RunRealSeconds(0.2);
+        Assert.False(crater.ActiveSelf);
+    }
+
+    [Fact]
     public void Landing_on_an_existing_crater_explodes_without_a_new_crater()
     {
         var old = CraterPooling.getCrater(scene.World.CreateObject("spot").Transform)!;
