@@ -35,6 +35,8 @@ public static class BuildingTemplates
 
     private static void Build(SceneObject root, BuildingKind kind, int hitsToDie)
     {
+        root.Transform.LocalScale = new System.Numerics.Vector3(Tuning.BuildingScale);
+
         // The completion chime sits on the root: the site is already inactive when it plays.
         var chime = root.AddComponent<AudioSource>(a =>
         {

@@ -20,8 +20,9 @@ public static class HudLayout
         hud.AddComponent<OpacityGroup>(g => g.BlocksPointer = false);
 
         var bar = UiKit.Element(hud, "Progress Bar", new Vector2(0.5f, 1f), new Vector2(0f, -130f), new Vector2(600f, 64f));
-        UiKit.Rounded(bar, Palette.BarTrack, 32f, shadow: 6f);
-        var fillArea = UiKit.Fill(bar, "Fill", 8f);
+        UiKit.Rounded(bar, Palette.BarEdge, 32f, shadow: 6f);
+        UiKit.Rounded(UiKit.Fill(bar, "Track", 5f), Palette.BarTrack, 27f);
+        var fillArea = UiKit.Fill(bar, "Fill", 9f);
         var fill = UiKit.Rounded(fillArea, Palette.BarFill, 24f, Palette.BarFillTop);
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillOrigin = FillOrigin.Left;
@@ -36,7 +37,7 @@ public static class HudLayout
         progress.currentLevel = LevelBadge(bar, "Current Level", -360f, Palette.BarFill, Palette.BarFillTop);
         progress.nextLevel = LevelBadge(bar, "Next Level", 360f, Palette.ButtonBlue, Palette.ButtonBlueTop);
 
-        MenuLayout.CoinPill(hud, "HUD Coins", new Vector2(-40f, -230f));
+        MenuLayout.CoinPill(hud, "HUD Coins", new Vector2(-40f, -240f));
         hud.SetActive(false);
         return hud;
     }

@@ -61,7 +61,7 @@ public static class MenuLayout
         transfer.SceneObject.SetActive(false);
         menu.ZorvanTransferEarningsButton = transfer.SceneObject;
 
-        CoinPill(canvas, "Menu Coins", new Vector2(-40f, -70f));
+        CoinPill(canvas, "Menu Coins", new Vector2(-40f, -70f)).AddComponent<HideOnGameStart>();
 
         menu.SettingsPanel = SettingsPanel(canvas, menu, settings, sounds);
         menu.ShopPanel = PlainPanel(canvas, "Shop Panel", "SHOP", Icons.Cart, menu, sounds);
@@ -69,13 +69,14 @@ public static class MenuLayout
     }
 
     /// <summary>The coin balance in a rounded pill at the top right, kept up to date by a wallet display.</summary>
-    public static void CoinPill(SceneObject canvas, string name, Vector2 position)
+    public static SceneObject CoinPill(SceneObject canvas, string name, Vector2 position)
     {
         var pill = UiKit.Element(canvas, name, Vector2.One, position, new Vector2(320f, 110f), Vector2.One);
         UiKit.Rounded(pill, Palette.BarTrack, 55f, shadow: 6f);
         UiKit.Icon(UiKit.Element(pill, "Coin", new Vector2(0f, 0.5f), new Vector2(58f, 0f), new Vector2(92f)), Icons.Coin, Engine.Rendering.Color.White);
         var amount = UiKit.Label(pill, "Amount", "0", 64f, new Vector2(0.5f), new Vector2(44f, 2f), new Vector2(210f, 100f), TextAnchor.MiddleCenter);
         pill.AddComponent<WalletUIUpdater>(w => w.coinsText = amount);
+        return pill;
     }
 
     private static Button RoundButton(SceneObject canvas, string name, float x, Engine.Rendering.Color color, Engine.Rendering.Color top, Picture icon, InterfaceSounds sounds) =>

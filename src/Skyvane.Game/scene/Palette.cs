@@ -68,7 +68,8 @@ public static class Palette
     public static readonly Color TextOutline = Hex("#141A3ACC");
     public static readonly Color Gold = Hex("#FFC93C");
     public static readonly Color GoldDark = Hex("#E09A12");
-    public static readonly Color BarTrack = Hex("#0E1433B3");
+    public static readonly Color BarTrack = Hex("#0E1433D9");
+    public static readonly Color BarEdge = Hex("#FFFFFF40");
     public static readonly Color BarFill = Hex("#FFD43B");
     public static readonly Color BarFillTop = Hex("#FFF08A");
     public static readonly Color SiteBarFill = Hex("#4CD964");

@@ -17,7 +17,7 @@ public static class Tuning
     public const int PlanetSubdivisions = 4;
 
     // The flat pad under an anchor, in radians from its centre: a building's footprint plus a little margin.
-    public const float AnchorPadRadians = 0.17f;
+    public const float AnchorPadRadians = 0.21f;
 
     // Pads sit just above the shore band, so every building stands on dry, level ground.
     public const float PadHeight = 0.06f;
@@ -56,6 +56,10 @@ public static class Tuning
     public const float MeteorRadius = 0.22f;
 
     // ---- Buildings ----
+
+    // Sites and buildings are modelled about 0.45 units across and shown 1.4 times that: big enough to read on a
+    // phone, with a clear gap between neighbours (anchors lie about 2 units apart).
+    public const float BuildingScale = 1.4f;
 
     // Two hits for small houses, three for the sturdier tower, dome and windmill: one stray meteor never undoes a
     // building, but a player who never turns the planet loses some.

@@ -1,0 +1,214 @@
+using System.Diagnostics;
+using System.Globalization;
+using Xunit.Abstractions;
+
+namespace Skyvane.Desktop.Tests.Window;
+
+/// <summary>
+/// The game itself in a real window on a virtual X server, from a fresh data folder: play is pressed and the planet
+/// dragged with real X pointer events, and the window's pixels show the sites going up and the planet turning.
+/// </summary>
+public sealed class GameWindowTests(ITestOutputHelper output) : IDisposable
+{
+    private readonly string dataFolder = Path.Combine(Path.GetTempPath(), "skyvane-window-" + Guid.NewGuid().ToString("N"));
+
+    [Fact]
+    public void Pressing_play_raises_sites_on_the_planet_and_dragging_turns_it()
+    {
+        var missing = Tools.Needed.Where(t => !Tools.IsInstalled(t)).ToArray();
+        if (missing.Length > 0)
+        {
+            Assert.False(Environment.GetEnvironmentVariable("CI") == "true", "Missing X tools: " + string.Join(", ", missing));
+            output.WriteLine("Skipped: missing " + string.Join(", ", missing));
+            return;
+        }
+
+        using var display = XvfbDisplay.Start();
+        using var game = new GameProcess(display.Name, "--DataFolder=" + dataFolder);
+        try
+        {
+            var window = Wait(() => Window(display.Name), 40, "the Skyvane window", game);
+            var (width, height) = Geometry(display.Name, window);
+            var scale = height / 1920.0;
+
+            // The menu: the lit planet in the middle, the green play button below it.
+            Wait(() => Shot(display.Name, window) is { } s && Brightness(s, Planet(s)) > 60 ? s : null, 40, "the planet", game);
+            var menu = Shot(display.Name, window)!;
+            Save(menu, "menu");
+            var playX = width / 2;
+            var playY = (int)(height - (520 * scale));
+
+            // The button's right end, clear of its icon and label.
+            var playPatch = (playX + (int)(240 * scale), playY, (int)(25 * scale));
+            Assert.True(Greenness(menu, playPatch) > 0.6, "The play button is not where the layout puts it");
+            Assert.True(SiteShare(menu, Planet(menu)) < 0.01, "Sites before play");
+
+            Tools.Run(display.Name, "xdotool", "mousemove", "--window", window, Text(playX), Text(playY));
+            Tools.Run(display.Name, "xdotool", "mousedown", "1");
+            Thread.Sleep(120);
+            Tools.Run(display.Name, "xdotool", "mouseup", "1");
+
+            // The menu goes and the level's progress bar shows at the top.
+            Wait(() => Shot(display.Name, window) is { } s && Greenness(s, playPatch) < 0.2 ? s : null, 10, "the menu to close", game);
+
+            // Timber, cranes and new buildings rise on the planet; turn it now and then to bring the far side round.
+            var built = Wait(
+                () =>
+                {
+                    var s = Shot(display.Name, window);
+                    if (s is not null && SiteShare(s, Planet(s)) > 0.004)
+                    {
+                        return s;
+                    }
+
+                    Drag(display.Name, window, width / 2, height / 2, (int)(260 * scale));
+                    Thread.Sleep(400);
+                    return null;
+                },
+                60,
+                "sites on the planet",
+                game);
+            Save(built, "sites");
+
+            // A drag turns the planet: the picture of the planet changes far more than it does while left alone.
+            Thread.Sleep(800);
+            var a = Shot(display.Name, window)!;
+            Thread.Sleep(300);
+            var b = Shot(display.Name, window)!;
+            var still = Difference(a, b, Planet(a));
+            Drag(display.Name, window, width / 2, height / 2, (int)(300 * scale));
+            var c = Shot(display.Name, window)!;
+            var turned = Difference(b, c, Planet(b));
+            Save(c, "dragged");
+            output.WriteLine("Planet change left alone " + Text(still) + ", after a drag " + Text(turned));
+            Assert.True(turned > 12 && turned > still * 3, "The planet did not turn: " + Text(still) + " vs " + Text(turned));
+            Assert.False(game.HasExited, "The game quit:\n" + game.Log);
+            Assert.True(File.Exists(Path.Combine(dataFolder, "prefs.json")), "The game saved nothing in its data folder");
+        }
+        finally
+        {
+            output.WriteLine(game.Log);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (Directory.Exists(dataFolder))
+        {
+            Directory.Delete(dataFolder, recursive: true);
+        }
+    }
+
+    private static string Text(double v) => v.ToString("0.###", CultureInfo.InvariantCulture);
+
+    private static string Text(int v) => v.ToString(CultureInfo.InvariantCulture);
+
+    // The planet's disc: centred, a little above the middle of the window, its radius about a fifth of the height.
+    private static (int X, int Y, int R) Planet(XwdImage s) => (s.Width / 2, (int)(s.Height * 0.44), (int)(s.Height * 0.17));
+
+    private static IEnumerable<(byte R, byte G, byte B)> Disc(XwdImage s, (int X, int Y, int R) d)
+    {
+        for (var y = Math.Max(0, d.Y - d.R); y <= Math.Min(s.Height - 1, d.Y + d.R); y += 2)
+        {
+            for (var x = Math.Max(0, d.X - d.R); x <= Math.Min(s.Width - 1, d.X + d.R); x += 2)
+            {
+                if (((x - d.X) * (x - d.X)) + ((y - d.Y) * (y - d.Y)) <= d.R * d.R)
+                {
+                    yield return s[x, y];
+                }
+            }
+        }
+    }
+
+    private static double Brightness(XwdImage s, (int, int, int) d) => Disc(s, d).Average(p => (p.R + p.G + p.B) / 3.0);
+
+    private static double Greenness(XwdImage s, (int, int, int) d) => Disc(s, d).Count(p => p.G > p.R + 40 && p.G > p.B + 20) / (double)Disc(s, d).Count();
+
+    // Timber, crane yellow and the warm building colours: red well above green, green well above blue. The earth's
+    // sand is paler (green close to red) and its land and sea are green and blue.
+    private static double SiteShare(XwdImage s, (int, int, int) d)
+    {
+        var pixels = Disc(s, d).ToArray();
+        return pixels.Count(p => p.R > 110 && p.G > 0.45 * p.R && p.G < 0.84 * p.R && p.B < 0.62 * p.R) / (double)pixels.Length;
+    }
+
+    private static double Difference(XwdImage a, XwdImage b, (int, int, int) d) =>
+        Disc(a, d).Zip(Disc(b, d)).Average(p => (Math.Abs(p.First.R - p.Second.R) + Math.Abs(p.First.G - p.Second.G) + Math.Abs(p.First.B - p.Second.B)) / 3.0);
+
+    private static void Drag(string display, string window, int x, int y, int dx)
+    {
+        Tools.Run(display, "xdotool", "mousemove", "--window", window, Text(x - (dx / 2)), Text(y));
+        Tools.Run(display, "xdotool", "mousedown", "1");
+        for (var i = 1; i <= 8; i++)
+        {
+            Thread.Sleep(30);
+            Tools.Run(display, "xdotool", "mousemove", "--window", window, Text(x - (dx / 2) + (dx * i / 8)), Text(y + (i * 4)));
+        }
+
+        Thread.Sleep(60);
+        Tools.Run(display, "xdotool", "mouseup", "1");
+    }
+
+    private static string? Window(string display)
+    {
+        var (code, bytes) = Tools.Run(display, "xdotool", "search", "--name", "^Skyvane$");
+        var ids = System.Text.Encoding.UTF8.GetString(bytes).Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        return code == 0 && ids.Length > 0 ? ids[^1].Trim() : null;
+    }
+
+    private static (int Width, int Height) Geometry(string display, string window)
+    {
+        var lines = Tools.RunText(display, "xdotool", "getwindowgeometry", "--shell", window).Split('\n');
+        int Value(string key) => int.Parse(lines.First(l => l.StartsWith(key + "=", StringComparison.Ordinal))[(key.Length + 1)..], CultureInfo.InvariantCulture);
+        return (Value("WIDTH"), Value("HEIGHT"));
+    }
+
+    private static XwdImage? Shot(string display, string window)
+    {
+        var (code, bytes) = Tools.Run(display, "xwd", "-silent", "-id", window);
+        return code == 0 && bytes.Length > 100 ? XwdImage.Decode(bytes) : null;
+    }
+
+    // Screenshots for a person to look at, when SKYVANE_SHOTS names a folder.
+    private static void Save(XwdImage image, string name)
+    {
+        if (Environment.GetEnvironmentVariable("SKYVANE_SHOTS") is not { Length: > 0 } folder)
+        {
+            return;
+        }
+
+        Directory.CreateDirectory(folder);
+        using var ppm = File.Create(Path.Combine(folder, name + ".ppm"));
+        var header = System.Text.Encoding.ASCII.GetBytes("P6\n" + Text(image.Width) + " " + Text(image.Height) + "\n255\n");
+        ppm.Write(header);
+        for (var y = 0; y < image.Height; y++)
+        {
+            for (var x = 0; x < image.Width; x++)
+            {
+                var (r, g, b) = image[x, y];
+                ppm.WriteByte(r);
+                ppm.WriteByte(g);
+                ppm.WriteByte(b);
+            }
+        }
+    }
+
+    private static T Wait<T>(Func<T?> probe, int seconds, string what, GameProcess game)
+        where T : class
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < TimeSpan.FromSeconds(seconds))
+        {
+            Assert.False(game.HasExited, "The game quit while waiting for " + what + ":\n" + game.Log);
+            if (probe() is { } value)
+            {
+                return value;
+            }
+
+            Thread.Sleep(200);
+        }
+
+        Assert.Fail("Timed out waiting for " + what + ":\n" + game.Log);
+        return null!;
+    }
+}
