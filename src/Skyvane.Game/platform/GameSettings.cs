@@ -2,6 +2,7 @@ using System.Text;
 using Microsoft.Extensions.Configuration;
 using Skyvane.Engine.Configuration;
 using Skyvane.Engine.Device;
+using Skyvane.Game.Ads.Simulated;
 
 namespace Skyvane.Game.Platform;
 
@@ -25,6 +26,9 @@ public sealed class GameSettings
     public const string AdMobRewardedIdName = "AdMob:RewardedId";
     public const string VideoAdsGameIdName = "VideoAds:GameId";
     public const string AdsTestModeName = "Ads:TestMode";
+    public const string AdMobSimulationSection = "AdMob:Simulated";
+    public const string VideoAdsSimulationSection = "VideoAds:Simulated";
+    public const string AnalyticsFileName = "Analytics:FileName";
     public const string CipherPassPhraseName = PassPhraseValidator.SettingName;
     public const string StoreApplicationIdName = "Store:ApplicationId";
 
@@ -66,6 +70,15 @@ public sealed class GameSettings
     /// <summary>Ask the ad networks for test ads.</summary>
     public required bool AdsTestMode { get; init; }
 
+    /// <summary>How the desktop's stand-in for the AdMob network behaves.</summary>
+    public required SimulatedNetworkSettings AdMobSimulation { get; init; }
+
+    /// <summary>How the desktop's stand-in for the video ad network behaves.</summary>
+    public required SimulatedNetworkSettings VideoAdsSimulation { get; init; }
+
+    /// <summary>The analytics log's file name in the data folder.</summary>
+    public required string AnalyticsFile { get; init; }
+
     /// <summary>The string cipher's pass phrase. Never logged.</summary>
     public required string CipherPassPhrase { get; init; }
 
@@ -100,6 +113,9 @@ public sealed class GameSettings
             AdMobRewardedId = RequireIdentifier(reader, AdMobRewardedIdName),
             VideoAdsGameId = RequireIdentifier(reader, VideoAdsGameIdName),
             AdsTestMode = reader.OptionalBool(AdsTestModeName, false),
+            AdMobSimulation = SimulatedNetworkSettings.Read(reader, AdMobSimulationSection),
+            VideoAdsSimulation = SimulatedNetworkSettings.Read(reader, VideoAdsSimulationSection),
+            AnalyticsFile = ReadFileName(reader, AnalyticsFileName, "analytics.jsonl"),
             CipherPassPhrase = ReadPassPhrase(reader),
             StoreApplicationId = ReadStoreId(reader),
         };
@@ -120,6 +136,9 @@ public sealed class GameSettings
         Add(AdMobRewardedIdName, AdMobRewardedId);
         Add(VideoAdsGameIdName, VideoAdsGameId);
         Add(AdsTestModeName, AdsTestMode);
+        Add(AdMobSimulationSection, AdMobSimulation);
+        Add(VideoAdsSimulationSection, VideoAdsSimulation);
+        Add(AnalyticsFileName, AnalyticsFile);
         Add(CipherPassPhraseName, Masked);
         Add(StoreApplicationIdName, StoreApplicationId);
         return text.ToString().TrimEnd(' ', ';');
@@ -171,6 +190,18 @@ public sealed class GameSettings
         }
 
         return id;
+    }
+
+    // A bare file name: the file stays inside the data folder whatever the setting says.
+    private static string ReadFileName(SettingsReader reader, string name, string fallback)
+    {
+        var file = reader.OptionalText(name, fallback)!;
+        if (file != Path.GetFileName(file) || file is "." or ".." || file.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0)
+        {
+            throw new SettingsException($"Setting {name} is malformed: it must be a file name without a folder.");
+        }
+
+        return file;
     }
 
     private static string RequireIdentifier(SettingsReader reader, string name)
