@@ -22,7 +22,7 @@ public sealed class CraterDespawner : Component
     protected override void OnFrame()
     {
         // The same tolerance as a timed wait, so a crater goes in the frame its time is up.
-        if (Time.Time >= disableAt - 1e-9)
+        if (Time.Time >= disableAt - 1e-6)
         {
             CraterPooling.DeActivate(SceneObject);
         }
