@@ -8,19 +8,31 @@ namespace Skyvane.Engine.Events;
 /// </summary>
 public sealed class GameEvent
 {
-    // Delegates are immutable: a raise keeps its snapshot while handlers change the list.
-    private static readonly Action Empty = static () => { };
-    private Action handlers = Empty;
+    private HandlerList<Action> handlers = new(static () => { });
 
     /// <summary>Appends a handler.</summary>
-    public void Subscribe(Action handler) => handlers += handler;
+    public void Subscribe(Action handler) => handlers.Add(handler);
 
     /// <summary>Removes the most recent subscription of <paramref name="handler"/>, if any.</summary>
-    public void Unsubscribe(Action handler) => handlers = (handlers - handler) ?? Empty;
+    public void Unsubscribe(Action handler) => handlers.RemoveLast(handler);
 
     /// <summary>Runs every handler, in subscription order, before returning.</summary>
-    public void Raise() => handlers();
+    public void Raise()
+    {
+        var list = handlers.BeginRaise(out var length);
+        try
+        {
+            for (var i = 0; i < length; i++)
+            {
+                list[i]();
+            }
+        }
+        finally
+        {
+            handlers.EndRaise();
+        }
+    }
 
     /// <summary>Handlers subscribed now, the empty starting handler included.</summary>
-    public int HandlerCount => handlers.GetInvocationList().Length;
+    public int HandlerCount => handlers.Count;
 }

@@ -4,18 +4,31 @@ namespace Skyvane.Engine.Events;
 /// <typeparam name="T">The argument type.</typeparam>
 public sealed class GameEvent<T>
 {
-    private static readonly Action<T> Empty = static _ => { };
-    private Action<T> handlers = Empty;
+    private HandlerList<Action<T>> handlers = new(static _ => { });
 
     /// <summary>Appends a handler.</summary>
-    public void Subscribe(Action<T> handler) => handlers += handler;
+    public void Subscribe(Action<T> handler) => handlers.Add(handler);
 
     /// <summary>Removes the most recent subscription of <paramref name="handler"/>, if any.</summary>
-    public void Unsubscribe(Action<T> handler) => handlers = (handlers - handler) ?? Empty;
+    public void Unsubscribe(Action<T> handler) => handlers.RemoveLast(handler);
 
     /// <summary>Runs every handler with <paramref name="value"/>, in subscription order.</summary>
-    public void Raise(T value) => handlers(value);
+    public void Raise(T value)
+    {
+        var list = handlers.BeginRaise(out var length);
+        try
+        {
+            for (var i = 0; i < length; i++)
+            {
+                list[i](value);
+            }
+        }
+        finally
+        {
+            handlers.EndRaise();
+        }
+    }
 
     /// <summary>Handlers subscribed now, the empty starting handler included.</summary>
-    public int HandlerCount => handlers.GetInvocationList().Length;
+    public int HandlerCount => handlers.Count;
 }

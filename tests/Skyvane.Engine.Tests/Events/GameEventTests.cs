@@ -75,4 +75,56 @@ public sealed class GameEventTests
         e.Raise();
         Assert.Equal(["first", "late"], log);
     }
+
+    [Fact]
+    public void Subscribing_and_unsubscribing_in_steady_state_allocates_nothing()
+    {
+        var e = new GameEvent();
+        var calls = 0;
+        var handlers = Enumerable.Range(0, 50).Select(_ => (Action)(() => calls++)).ToArray();
+        foreach (var h in handlers)
+        {
+            e.Subscribe(h);
+        }
+
+        e.Raise();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var round = 0; round < 100; round++)
+        {
+            foreach (var h in handlers)
+            {
+                e.Unsubscribe(h);
+                e.Subscribe(h);
+            }
+
+            e.Raise();
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(51, e.HandlerCount);
+        Assert.Equal(50 * 101, calls);
+    }
+
+    [Fact]
+    public void A_nested_raise_sees_changes_made_before_it_and_the_outer_raise_keeps_its_snapshot()
+    {
+        var log = new List<string>();
+        var e = new GameEvent<int>();
+        var late = new Listener(log, "late");
+        void Outer(int depth)
+        {
+            log.Add("outer" + depth);
+            if (depth == 0)
+            {
+                e.Unsubscribe(Outer);
+                e.Subscribe(late.HandleValue);
+                e.Raise(1);
+            }
+        }
+
+        e.Subscribe(Outer);
+        e.Subscribe(late.HandleValue);
+        e.Raise(0);
+        Assert.Equal(["outer0", "late1", "late1", "late0"], log);
+    }
 }
