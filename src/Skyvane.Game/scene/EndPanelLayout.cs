@@ -11,12 +11,16 @@ public static class EndPanelLayout
 {
     public static SceneObject Build(SceneObject canvas, LevelManager levelManager, InterfaceSounds sounds)
     {
-        var (panel, card) = UiKit.Panel(canvas, "End Level Panel", string.Empty, new Vector2(860f, 900f));
-        var label = card.Transform.Find("Title")!.SceneObject.GetComponent<Engine.UI.Text>()!;
-        label.FontSize = 120f;
-        label.SceneObject.GetComponent<Engine.UI.RectTransform>()!.AnchoredPosition = new Vector2(0f, -300f);
+        var (panel, card) = UiKit.Panel(canvas, "End Level Panel", string.Empty, new Vector2(820f, 860f));
 
-        foreach (var (x, y, s) in new[] { (-210f, 250f, 170f), (0f, 300f, 220f), (210f, 250f, 170f) })
+        // The level just won, large in the middle of the card, under a row of stars.
+        var label = card.Transform.Find("Title")!.SceneObject.GetComponent<Engine.UI.Text>()!;
+        label.FontSize = 130f;
+        var labelRect = label.SceneObject.GetComponent<Engine.UI.RectTransform>()!;
+        labelRect.AnchorMin = labelRect.AnchorMax = labelRect.Pivot = new Vector2(0.5f);
+        labelRect.AnchoredPosition = new Vector2(0f, 10f);
+
+        foreach (var (x, y, s) in new[] { (-215f, 235f, 160f), (0f, 270f, 210f), (215f, 235f, 160f) })
         {
             var star = UiKit.Element(card, "Star", new Vector2(0.5f), new Vector2(x, y), new Vector2(s));
             UiKit.Icon(star, Icons.Star, Palette.Gold);
@@ -24,7 +28,7 @@ public static class EndPanelLayout
         }
 
         card.AddComponent<ScaleInAnimation>(a => a.duration = Tuning.PopSeconds);
-        var next = UiKit.Button(card, "Next Level Button", new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(480f, 190f),
+        var next = UiKit.Button(card, "Next Level Button", new Vector2(0.5f, 0f), new Vector2(0f, 160f), new Vector2(460f, 180f),
             Palette.PlayGreen, Palette.PlayGreenTop, sounds, Icons.Play);
         next.SceneObject.AddComponent<PulseAnimation>(p =>
         {

@@ -93,15 +93,15 @@ public static class MeteorTemplates
 
         root.AddChild("Trail").AddComponent<ParticleEmitter>(p =>
         {
-            p.RatePerSecond = 90f;
-            p.Capacity = 80;
+            p.RatePerSecond = 140f;
+            p.Capacity = 110;
             p.LifetimeMin = 0.35f;
             p.LifetimeMax = 0.75f;
             p.SpeedMin = 0.05f;
             p.SpeedMax = 0.35f;
             p.SpreadAngle = 180f;
             p.ShapeRadius = Tuning.MeteorRadius * 0.6f;
-            p.StartSize = Tuning.MeteorRadius * 1.7f;
+            p.StartSize = Tuning.MeteorRadius * 2.2f;
             p.EndSize = Tuning.MeteorRadius * 0.5f;
             p.ColorOverLife = TrailColors;
             p.Additive = true;
