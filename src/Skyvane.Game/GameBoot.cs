@@ -2,6 +2,8 @@ using Skyvane.Engine.Core;
 using Skyvane.Engine.Device;
 using Skyvane.Engine.Diagnostics;
 using Skyvane.Engine.Preferences;
+using Skyvane.Game.Ads;
+using Skyvane.Game.Analytics;
 using Skyvane.Game.Persistence;
 using Skyvane.Game.Scene;
 using Skyvane.Game.Settings;
@@ -16,18 +18,31 @@ namespace Skyvane.Game;
 public static class GameBoot
 {
     /// <summary>Boots from the checked settings of this run with the desktop's device services.</summary>
-    public static GameScene Start(World world, Platform.GameSettings settings) =>
-        Start(world, OpenStore(settings.DataFolder), settings.CipherPassPhrase,
-            DeviceServices.ForDesktop(settings.StoreApplicationId, settings.Offline),
-            quickLevel: settings.Reader.OptionalBool(QuickLevel.SettingName, false));
+    public static GameScene Start(World world, Platform.GameSettings settings)
+    {
+        var device = DeviceServices.ForDesktop(settings.StoreApplicationId, settings.Offline);
+        return Start(world, OpenStore(settings.DataFolder), settings.CipherPassPhrase, device,
+            quickLevel: settings.Reader.OptionalBool(QuickLevel.SettingName, false),
+            ads: new GameAds(world, settings, device.Reachability),
+            analytics: new GameAnalytics(settings.DataFolder, settings.AnalyticsFile, device.Clock));
+    }
 
-    /// <summary>Boots on a given store, pass phrase and device (tests use an in-memory store).</summary>
-    public static GameScene Start(World world, IPreferenceStore store, string passPhrase, DeviceServices device, bool meteors = true, bool quickLevel = false)
+    /// <summary>Boots on a given store, pass phrase and device (tests use an in-memory store); without
+    /// <paramref name="ads"/> or <paramref name="analytics"/> the scene has no ad mediation or analytics sender.</summary>
+    public static GameScene Start(
+        World world,
+        IPreferenceStore store,
+        string passPhrase,
+        DeviceServices device,
+        bool meteors = true,
+        bool quickLevel = false,
+        GameAds? ads = null,
+        GameAnalytics? analytics = null)
     {
         EncryptedSave.Configure(store, new StringCipher(passPhrase));
         TimestampHandler.Configure(store, device.Clock);
         HapticFeedbackController.Configure(device.Vibrator);
-        var scene = new GameScene(store) { MeteorsEnabled = meteors, Device = device, QuickLevelEnabled = quickLevel };
+        var scene = new GameScene(store) { MeteorsEnabled = meteors, Device = device, QuickLevelEnabled = quickLevel, Ads = ads, Analytics = analytics };
         scene.Register(world);
         return scene;
     }

@@ -31,7 +31,7 @@ public static class AdLoadingScreenLayout
         });
 
         var dim = root.AddChild("Dim");
-        dim.AddComponent<RectTransform>(r => r.Stretch());
+        dim.AddComponent<RectTransform>().Stretch();
         dim.AddComponent<Image>(i =>
         {
             i.Color = new Color(0.02f, 0.03f, 0.1f, 0.72f);
@@ -81,7 +81,7 @@ public static class AdLoadingScreenLayout
     private static SceneObject Element(SceneObject parent, string name, Vector2 position, Vector2 size)
     {
         var obj = parent.AddChild(name);
-        obj.AddComponent<RectTransform>(r => r.Place(Centre, position, size));
+        obj.AddComponent<RectTransform>().Place(Centre, position, size);
         return obj;
     }
 

@@ -5,6 +5,8 @@ using Skyvane.Engine.Device;
 using Skyvane.Engine.Preferences;
 using Skyvane.Engine.Rendering;
 using Skyvane.Engine.UI;
+using Skyvane.Game.Ads;
+using Skyvane.Game.Analytics;
 using Skyvane.Game.Economy;
 using Skyvane.Game.Level;
 using Skyvane.Game.Meteors;
@@ -35,6 +37,12 @@ public sealed class GameScene
 
     /// <summary>Test runs: a level needs a single finished building (the "Debug:QuickLevel" setting).</summary>
     public bool QuickLevelEnabled { get; init; }
+
+    /// <summary>This run's ad networks; the scene adds its ad mediation over them. None in bare tests.</summary>
+    public GameAds? Ads { get; init; }
+
+    /// <summary>This run's analytics service; the scene adds its analytics sender for it. None in bare tests.</summary>
+    public GameAnalytics? Analytics { get; init; }
 
     /// <summary>Registers the scene with the world's scene manager.</summary>
     public void Register(World world) => world.Scenes.Register(Name, Build);
@@ -85,6 +93,11 @@ public sealed class GameScene
         {
             BuildMeteorSpawners(world);
         }
+
+        // ---- Ads and analytics: the mediation and the sender over this run's networks and log ----
+        var services = world.CreateObject("Ads and Analytics");
+        Ads?.AddTo(services);
+        Analytics?.AddTo(services);
 
         BuildInterface(world, levelManager, progress);
     }

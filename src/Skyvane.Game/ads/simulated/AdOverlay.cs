@@ -25,6 +25,9 @@ public sealed class AdOverlay : Component
     /// <summary>The ring in the control that fills up until it can be used.</summary>
     public Image? closeRing;
 
+    /// <summary>The ring's group, shown only while the control counts down.</summary>
+    public SceneObject? closeCountdown;
+
     /// <summary>The rewarded ad's banner.</summary>
     public SceneObject? rewardBanner;
 
@@ -173,9 +176,15 @@ public sealed class AdOverlay : Component
             closeImage.Color = closable ? LightPill : DarkPill;
         }
 
+        closeCountdown?.SetActive(!closable);
+        if (closeLabel?.RectTransform is { } labelRect)
+        {
+            // Centred once the ring has gone.
+            labelRect.AnchoredPosition = new System.Numerics.Vector2(closable ? 0f : 22f, 0f);
+        }
+
         if (closeRing is not null)
         {
-            closeRing.SceneObject.SetActive(!closable);
             closeRing.FillAmount = ad.CloseAfterSeconds <= 0 ? 1f : (float)(Elapsed / ad.CloseAfterSeconds);
         }
 

@@ -83,7 +83,7 @@ public static class AdOverlayLayout
         // Ground: two hills behind a grass band.
         Shape(Element(promo, "Hill Back", Centre, new Vector2(-220f, -410f), new Vector2(640f, 330f)), Hex("#3DDC84"), ImageShape.Ellipse, top: Hex("#8CF5B5"));
         Shape(Element(promo, "Hill Front", Centre, new Vector2(250f, -440f), new Vector2(560f, 270f)), Hex("#20BF6B"), ImageShape.Ellipse, top: Hex("#6EE7A2"));
-        var grass = Element(promo, "Grass", new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(1080f, 540f));
+        var grass = Element(promo, "Grass", new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(1080f, 540f), new Vector2(0.5f, 0f));
         Shape(grass, Hex("#159A55"), top: Hex("#35D07F"));
 
         // Candy platforms the jelly hops past.
@@ -180,6 +180,7 @@ public static class AdOverlayLayout
         overlay.closeImage = closeImage;
         overlay.closeLabel = closeLabel;
         overlay.closeRing = ring;
+        overlay.closeCountdown = ringBack;
         overlay.rewardBanner = banner;
         overlay.rewardBannerImage = bannerImage;
         overlay.rewardLabel = bannerLabel;
@@ -220,14 +221,14 @@ public static class AdOverlayLayout
     private static SceneObject Element(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
     {
         var obj = parent.AddChild(name);
-        obj.AddComponent<RectTransform>(r => r.Place(anchor, position, size, pivot ?? Centre));
+        obj.AddComponent<RectTransform>().Place(anchor, position, size, pivot ?? Centre);
         return obj;
     }
 
     private static SceneObject Fill(SceneObject parent, string name)
     {
         var obj = parent.AddChild(name);
-        obj.AddComponent<RectTransform>(r => r.Stretch());
+        obj.AddComponent<RectTransform>().Stretch();
         return obj;
     }
 

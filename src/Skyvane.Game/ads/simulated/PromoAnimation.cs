@@ -45,21 +45,13 @@ public sealed class PromoAnimation : Component
     private Vector2 jellyBase;
     private float shadowAlpha;
     private float time;
+    private bool measured;
 
     /// <summary>Starts the promo from its beginning.</summary>
     public void Restart()
     {
         time = 0f;
         Apply();
-    }
-
-    /// <inheritdoc/>
-    protected override void OnCreated()
-    {
-        jellyBase = jelly?.AnchoredPosition ?? Vector2.Zero;
-        shadowAlpha = jellyShadow?.Color.A ?? 0f;
-        coinBases.AddRange(coins.Select(c => c.AnchoredPosition));
-        cloudBases.AddRange(clouds.Select(c => c.AnchoredPosition));
     }
 
     /// <inheritdoc/>
@@ -71,6 +63,16 @@ public sealed class PromoAnimation : Component
 
     private void Apply()
     {
+        // The layout's places are the rest positions; taken before the first frame moves anything.
+        if (!measured)
+        {
+            measured = true;
+            jellyBase = jelly?.AnchoredPosition ?? Vector2.Zero;
+            shadowAlpha = jellyShadow?.Color.A ?? 0f;
+            coinBases.AddRange(coins.Select(c => c.AnchoredPosition));
+            cloudBases.AddRange(clouds.Select(c => c.AnchoredPosition));
+        }
+
         var t = time;
         if (jelly is not null)
         {
