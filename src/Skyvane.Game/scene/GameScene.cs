@@ -184,7 +184,9 @@ public sealed class GameScene
         var menu = canvas.AddComponent<MainMenuUIController>(m => m.preferences = preferences);
         MenuLayout.Build(canvas, menu, settings, sounds);
 
-        levelManager.endLevelPanel = EndPanelLayout.Build(canvas, levelManager, sounds);
-        PopupLayout.Build(world, sounds, Device);
+        // The end panel offers the triple-coins ad through the run's ad mediation and reports to its analytics
+        // sender (both added above when the run has them); its "no ad" message goes through the popup.
+        var popup = PopupLayout.Build(world, sounds, Device);
+        levelManager.endLevelPanel = EndPanelLayout.Build(canvas, levelManager, sounds, popup, world.Find<AdManager>(), world.Find<FirebaseManager>());
     }
 }

@@ -20,10 +20,10 @@ public static class PopupLayout
 
     private static readonly Vector2 Centre = new(0.5f);
     private static readonly Vector2 Bottom = new(0.5f, 0f);
-    private static readonly Vector2 CardSize = new(900f, 780f);
+    private static readonly Vector2 CardSize = new(960f, 700f);
     private static readonly Vector2 PairButton = new(360f, 160f);
     private const float PairX = 205f;
-    private const float ButtonY = 140f;
+    private const float ButtonY = 130f;
 
     /// <summary>Builds the popup (hidden until shown); <paramref name="device"/> opens the store link.</summary>
     public static PopupManager Build(World world, InterfaceSounds sounds, DeviceServices? device)
@@ -42,8 +42,8 @@ public static class PopupLayout
         UiKit.Rounded(card, Palette.PanelFill, 64f, Palette.PanelTop, shadow: 18f, catchesPointer: true);
         UiKit.Rounded(UiKit.Fill(card, "Edge", 10f), Palette.PanelEdge.WithAlpha(0.18f), 56f);
 
-        var title = UiKit.Label(card, "Title", string.Empty, 84f, new Vector2(0.5f, 1f), new Vector2(0f, -120f), new Vector2(CardSize.X - 220f, 130f));
-        var body = UiKit.Label(card, "Body", string.Empty, 56f, Centre, new Vector2(0f, 50f), new Vector2(CardSize.X - 140f, 300f));
+        var title = UiKit.Label(card, "Title", string.Empty, 70f, new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(CardSize.X - 240f, 120f));
+        var body = UiKit.Label(card, "Body", string.Empty, 54f, Centre, new Vector2(0f, 40f), new Vector2(CardSize.X - 140f, 260f));
         body.WordWrap = true;
         body.Color = RColor.FromHex("#E4E9FF").Ui();
 
@@ -75,8 +75,8 @@ public static class PopupLayout
         popup.BUTTON_RATE_IT = TextButton(card, "Rate It Button", PairX, "RATE IT", Palette.ButtonOrange, Palette.ButtonOrangeTop, sounds, popup.Action_RATE_IT);
         popup.BUTTON_OK_CENTER = TextButton(card, "OK Centre Button", 0f, "OK", Palette.PlayGreen, Palette.PlayGreenTop, sounds, popup.Action_OK, new Vector2(420f, 160f));
 
-        var close = UiKit.Button(card, "Close Button", Vector2.One, new Vector2(-30f, -30f), new Vector2(120f), Palette.ButtonRed, Palette.ButtonRedTop, sounds, Icons.Close, round: true);
-        close.SceneObject.GetComponent<RectTransform>()!.Pivot = Vector2.One;
+        // The close cross sits on the card's corner, half outside it, clear of a long title.
+        var close = UiKit.Button(card, "Close Button", Vector2.One, new Vector2(-22f, -22f), new Vector2(120f), Palette.ButtonRed, Palette.ButtonRedTop, sounds, Icons.Close, round: true);
         Bind(close, sounds, popup.Action_CLOSE);
         popup.BUTTON_CLOSE = close.SceneObject;
         return popup;
@@ -101,7 +101,7 @@ public static class PopupLayout
         const float star = 120f;
         const float gap = 20f;
         var width = (5 * star) + (4 * gap);
-        var rating = UiKit.Element(card, "Rating", Centre, new Vector2(0f, 40f), new Vector2(width, star + 40f));
+        var rating = UiKit.Element(card, "Rating", Centre, new Vector2(0f, 30f), new Vector2(width, star + 40f));
         var golds = new Image[5];
         for (var i = 0; i < 5; i++)
         {

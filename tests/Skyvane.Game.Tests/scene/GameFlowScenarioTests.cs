@@ -41,9 +41,10 @@ public sealed class GameFlowScenarioTests
         Assert.Equal(0f, game.World.Time.Scale);
         Assert.Equal(500, Wallet.GetCoins());
 
-        game.Host.RunFrames(3);
+        // The next-level control shows once the winnings are revealed and the level is saved.
         var title = game.EndPanel.GetComponentInChildren<Engine.UI.Text>()!;
         Assert.Equal("LEVEL 1", title.Value);
+        Assert.True(game.Host.RunUntil(() => game.Button("Next Level Button").SceneObject.ActiveInHierarchy, 60 * 5));
         Assert.Equal(2, EncryptedSave.GetCurrentLevel());
 
         var loads = game.World.Scenes.LoadCount;
