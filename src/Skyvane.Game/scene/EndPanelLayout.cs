@@ -100,12 +100,12 @@ public static class EndPanelLayout
     // A gold-ringed pill with a big coin: waits at zero size until the winnings sequence pops it in.
     private static (SceneObject Display, Text Amount) CoinWinnings(SceneObject card)
     {
-        var pill = UiKit.Element(card, "Coin Winnings", Centre, new Vector2(0f, 95f), new Vector2(560f, 170f));
+        var pill = UiKit.Element(card, "Coin Winnings", Centre, new Vector2(0f, 95f), new Vector2(600f, 170f));
         // A gold ring round a deep navy inside.
         UiKit.Rounded(pill, Palette.Gold, 85f, Palette.BarFillTop, shadow: 8f);
         UiKit.Rounded(UiKit.Fill(pill, "Inside", 8f), RColor.FromHex("#141A3A"), 77f, RColor.FromHex("#26306A"));
         UiKit.Icon(UiKit.Element(pill, "Coin", new Vector2(0f, 0.5f), new Vector2(95f, 0f), new Vector2(140f)), Icons.Coin, RColor.White);
-        var amount = UiKit.Label(pill, "Amount", "+0", 104f, Centre, new Vector2(55f, 4f), new Vector2(400f, 160f));
+        var amount = UiKit.Label(pill, "Amount", "+0", 100f, Centre, new Vector2(75f, 4f), new Vector2(420f, 160f));
         PopInLater(pill);
         return (pill, amount);
     }

@@ -96,10 +96,10 @@ public sealed class GameScene
 
         // ---- Ads and analytics: the mediation and the sender over this run's networks and log ----
         var services = world.CreateObject("Ads and Analytics");
-        Ads?.AddTo(services);
-        Analytics?.AddTo(services);
+        var adManager = Ads?.AddTo(services);
+        var analytics = Analytics?.AddTo(services);
 
-        BuildInterface(world, levelManager, progress);
+        BuildInterface(world, levelManager, progress, adManager, analytics);
     }
 
     private static void BuildCameraAndLight(World world)
@@ -149,7 +149,7 @@ public sealed class GameScene
         }
     }
 
-    private void BuildInterface(World world, LevelManager levelManager, LevelProgressController progress)
+    private void BuildInterface(World world, LevelManager levelManager, LevelProgressController progress, AdManager? adManager, FirebaseManager? analytics)
     {
         var canvas = world.CreateObject("Interface");
         canvas.AddComponent<Canvas>(c =>
@@ -185,8 +185,8 @@ public sealed class GameScene
         MenuLayout.Build(canvas, menu, settings, sounds);
 
         // The end panel offers the triple-coins ad through the run's ad mediation and reports to its analytics
-        // sender (both added above when the run has them); its "no ad" message goes through the popup.
+        // sender (none in bare tests); its "no ad" message goes through the popup.
         var popup = PopupLayout.Build(world, sounds, Device);
-        levelManager.endLevelPanel = EndPanelLayout.Build(canvas, levelManager, sounds, popup, world.Find<AdManager>(), world.Find<FirebaseManager>());
+        levelManager.endLevelPanel = EndPanelLayout.Build(canvas, levelManager, sounds, popup, adManager, analytics);
     }
 }

@@ -1,0 +1,232 @@
+using System.Diagnostics;
+using System.Globalization;
+using Skyvane.Engine.Preferences;
+using Skyvane.Game.Persistence;
+using Skyvane.Game.Platform;
+using Xunit.Abstractions;
+
+namespace Skyvane.Desktop.Tests.Window;
+
+/// <summary>
+/// A level won in a real window on a virtual X server, then the triple-coins offer taken: the end-of-level panel
+/// shows, the triple button is pressed with real X pointer events, the stand-in rewarded ad runs to its end and is
+/// closed, and both the panel's pixels and the saved wallet show three times the level's reward.
+/// </summary>
+public sealed class TripleCoinsWindowTests(ITestOutputHelper output) : IDisposable
+{
+    private const int LevelReward = 500;
+    private readonly string dataFolder = Path.Combine(Path.GetTempPath(), "skyvane-triple-" + Guid.NewGuid().ToString("N"));
+
+    [Fact]
+    public void Watching_the_rewarded_ad_from_the_end_panel_triples_the_level_reward()
+    {
+        var missing = Tools.Needed.Where(t => !Tools.IsInstalled(t)).ToArray();
+        if (missing.Length > 0)
+        {
+            Assert.False(Environment.GetEnvironmentVariable("CI") == "true", "Missing X tools: " + string.Join(", ", missing));
+            output.WriteLine("Skipped: missing " + string.Join(", ", missing));
+            return;
+        }
+
+        using var display = XvfbDisplay.Start();
+
+        // A one-building level, and an AdMob stand-in that always fills with a short rewarded ad.
+        var game = new GameProcess(
+            display.Name,
+            "--DataFolder=" + dataFolder,
+            "--Debug:QuickLevel=true",
+            "--AdMob:Simulated:FillRate=1",
+            "--AdMob:Simulated:LoadSeconds=0.5",
+            "--AdMob:Simulated:RewardedSeconds=3",
+            "--AdMob:Simulated:CloseAfterSeconds=1");
+        try
+        {
+            var window = Wait(() => Window(display.Name), 40, "the Skyvane window", game);
+            var (width, height) = Geometry(display.Name, window);
+            var s = height / 1920.0;
+            (int X, int Y) At(double x, double y) => ((int)((width / 2.0) + (x * s)), (int)((height / 2.0) - (y * s)));
+
+            // Canvas points (centre origin, y up) of the layout: play, the triple offer's right end, the coin amount.
+            var play = At(0, -440);
+            var offer = At(0, -260);
+            var offerPatch = (At(250, -260).X, offer.Y, (int)(20 * s));
+            var amount = (At(-135, 135), At(285, 135), (int)(55 * s));
+            var close = At(349, 882);
+
+            // The ad's sky at the top middle, between its marker and its close control; dark space under the panel.
+            var sky = (width / 2, (int)(height * 0.035), (int)(16 * s));
+            Wait(() => Shot(display.Name, window) is { } m && Share(m, (play.X + (int)(240 * s), play.Y, (int)(25 * s)), IsGreen) > 0.6 ? m : null, 40, "the menu", game);
+            Click(display.Name, window, play);
+
+            // The level's one building goes up; the panel opens with the orange triple-coins offer.
+            var panel = Wait(() => Shot(display.Name, window) is { } p && Share(p, offerPatch, IsOrange) > 0.6 ? p : null, 90, "the end-of-level panel", game);
+            Thread.Sleep(1500);
+            panel = Shot(display.Name, window)!;
+            Save(panel, "end-panel");
+            var baseText = WhiteCount(panel, amount);
+
+            Click(display.Name, window, offer);
+
+            // The ad takes the whole window (its sky is bright blue where the panel's backdrop is dark), runs to the
+            // end and pays; then its close control takes it away.
+            var ad = Wait(() => Shot(display.Name, window) is { } a && Share(a, sky, IsSkyBlue) > 0.6 ? a : null, 20, "the rewarded ad", game);
+            Save(ad, "ad");
+            var analytics = Path.Combine(dataFolder, "analytics.jsonl");
+            Wait(() => File.Exists(analytics) && ReadShared(analytics).Contains("TRIPLE_AD_REWARD_COLLECTED", StringComparison.Ordinal) ? analytics : null, 30, "the reward", game);
+            Thread.Sleep(300);
+            Click(display.Name, window, close);
+            var after = Wait(() => Shot(display.Name, window) is { } p && Share(p, sky, IsSkyBlue) < 0.1 ? p : null, 10, "the ad to close", game);
+            Thread.Sleep(500);
+            after = Shot(display.Name, window)!;
+            Save(after, "tripled");
+
+            // "+1500" is one character wider than "+500"; the offer has gone, the next-level control is there.
+            var tripledText = WhiteCount(after, amount);
+            output.WriteLine("Amount text pixels before " + Text(baseText) + ", after " + Text(tripledText));
+            Assert.True(tripledText > baseText * 1.12, "The shown reward did not grow: " + Text(baseText) + " vs " + Text(tripledText));
+            Assert.True(Share(after, offerPatch, IsOrange) < 0.1, "The triple-coins offer is still on screen");
+            Assert.True(Share(after, (At(200, -500).X, At(200, -500).Y, (int)(20 * s)), IsGreen) > 0.6, "No next-level control");
+            Assert.False(game.HasExited, "The game quit:\n" + game.Log);
+        }
+        finally
+        {
+            output.WriteLine(game.Log);
+            game.Dispose();
+        }
+
+        // The saved wallet, read as the game reads it once the game has gone.
+        var settings = GameSettings.Load([], Path.Combine(AppContext.BaseDirectory, GameSettings.FileName));
+        EncryptedSave.Configure(new FilePreferenceStore(dataFolder), new StringCipher(settings.CipherPassPhrase));
+        Assert.Equal(3 * LevelReward, EncryptedSave.GetCoins());
+        Assert.Equal(2, EncryptedSave.GetCurrentLevel());
+    }
+
+    public void Dispose()
+    {
+        if (Directory.Exists(dataFolder))
+        {
+            Directory.Delete(dataFolder, recursive: true);
+        }
+    }
+
+    private static bool IsGreen((byte R, byte G, byte B) p) => p.G > p.R + 40 && p.G > p.B + 20;
+
+    private static bool IsOrange((byte R, byte G, byte B) p) => p.R > 200 && p.G is > 110 and < 215 && p.B < 120;
+
+    private static bool IsSkyBlue((byte R, byte G, byte B) p) => p.B > 180 && p.G > 120 && p.R < 160;
+
+    private static string Text(double v) => v.ToString("0.###", CultureInfo.InvariantCulture);
+
+    private static string ReadShared(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        using var reader = new StreamReader(stream);
+        return reader.ReadToEnd();
+    }
+
+    private static double Share(XwdImage image, (int X, int Y, int R) disc, Func<(byte R, byte G, byte B), bool> test)
+    {
+        var all = 0;
+        var hits = 0;
+        for (var y = Math.Max(0, disc.Y - disc.R); y <= Math.Min(image.Height - 1, disc.Y + disc.R); y++)
+        {
+            for (var x = Math.Max(0, disc.X - disc.R); x <= Math.Min(image.Width - 1, disc.X + disc.R); x++)
+            {
+                if (((x - disc.X) * (x - disc.X)) + ((y - disc.Y) * (y - disc.Y)) <= disc.R * disc.R)
+                {
+                    all++;
+                    hits += test(image[x, y]) ? 1 : 0;
+                }
+            }
+        }
+
+        return all == 0 ? 0 : hits / (double)all;
+    }
+
+    // White letter pixels in a box from the left point to the right point, half a height tall each way.
+    private static int WhiteCount(XwdImage image, ((int X, int Y) Left, (int X, int Y) Right, int HalfHeight) box)
+    {
+        var count = 0;
+        for (var y = box.Left.Y - box.HalfHeight; y <= box.Left.Y + box.HalfHeight; y++)
+        {
+            for (var x = box.Left.X; x <= box.Right.X; x++)
+            {
+                var (r, g, b) = image[Math.Clamp(x, 0, image.Width - 1), Math.Clamp(y, 0, image.Height - 1)];
+                count += r > 225 && g > 225 && b > 225 ? 1 : 0;
+            }
+        }
+
+        return count;
+    }
+
+    private static void Click(string display, string window, (int X, int Y) at)
+    {
+        Tools.Run(display, "xdotool", "mousemove", "--window", window, at.X.ToString(CultureInfo.InvariantCulture), at.Y.ToString(CultureInfo.InvariantCulture));
+        Thread.Sleep(80);
+        Tools.Run(display, "xdotool", "mousedown", "1");
+        Thread.Sleep(120);
+        Tools.Run(display, "xdotool", "mouseup", "1");
+    }
+
+    private static string? Window(string display)
+    {
+        var (code, bytes) = Tools.Run(display, "xdotool", "search", "--name", "^Skyvane$");
+        var ids = System.Text.Encoding.UTF8.GetString(bytes).Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        return code == 0 && ids.Length > 0 ? ids[^1].Trim() : null;
+    }
+
+    private static (int Width, int Height) Geometry(string display, string window)
+    {
+        var lines = Tools.RunText(display, "xdotool", "getwindowgeometry", "--shell", window).Split('\n');
+        int Value(string key) => int.Parse(lines.First(l => l.StartsWith(key + "=", StringComparison.Ordinal))[(key.Length + 1)..], CultureInfo.InvariantCulture);
+        return (Value("WIDTH"), Value("HEIGHT"));
+    }
+
+    private static XwdImage? Shot(string display, string window)
+    {
+        var (code, bytes) = Tools.Run(display, "xwd", "-silent", "-id", window);
+        return code == 0 && bytes.Length > 100 ? XwdImage.Decode(bytes) : null;
+    }
+
+    // Screenshots for a person to look at, when SKYVANE_SHOTS names a folder.
+    private static void Save(XwdImage image, string name)
+    {
+        if (Environment.GetEnvironmentVariable("SKYVANE_SHOTS") is not { Length: > 0 } folder)
+        {
+            return;
+        }
+
+        Directory.CreateDirectory(folder);
+        using var ppm = File.Create(Path.Combine(folder, name + ".ppm"));
+        ppm.Write(System.Text.Encoding.ASCII.GetBytes("P6\n" + image.Width.ToString(CultureInfo.InvariantCulture) + " " + image.Height.ToString(CultureInfo.InvariantCulture) + "\n255\n"));
+        for (var y = 0; y < image.Height; y++)
+        {
+            for (var x = 0; x < image.Width; x++)
+            {
+                var (r, g, b) = image[x, y];
+                ppm.WriteByte(r);
+                ppm.WriteByte(g);
+                ppm.WriteByte(b);
+            }
+        }
+    }
+
+    private static T Wait<T>(Func<T?> probe, int seconds, string what, GameProcess game)
+        where T : class
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < TimeSpan.FromSeconds(seconds))
+        {
+            Assert.False(game.HasExited, "The game quit while waiting for " + what + ":\n" + game.Log);
+            if (probe() is { } value)
+            {
+                return value;
+            }
+
+            Thread.Sleep(200);
+        }
+
+        Assert.Fail("Timed out waiting for " + what + ":\n" + game.Log);
+        return null!;
+    }
+}
