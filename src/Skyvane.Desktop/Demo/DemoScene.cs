@@ -3,7 +3,7 @@ using Skyvane.Engine.Core;
 using Skyvane.Engine.PostProcessing;
 using Skyvane.Engine.Rendering;
 using Skyvane.Engine.UI;
-using Color = Skyvane.Engine.Rendering.Color;
+using Skyvane.Engine;
 
 namespace Skyvane.Desktop.Demo;
 

@@ -1,7 +1,7 @@
+using Skyvane.Engine;
 using System.Numerics;
 using Skyvane.Engine.Core;
 using Skyvane.Engine.UI;
-using UiColor = Skyvane.Engine.UI.Color;
 using UiText = Skyvane.Engine.UI.Text;
 
 namespace Skyvane.Desktop.Demo;
@@ -16,7 +16,7 @@ internal static class DemoUi
 
         Label(canvas, "Title", "SKYVANE", new Vector2(0.5f, 1f), new Vector2(0f, -150f), 120f);
         Label(canvas, "Powers", "Super powers: ∞", new Vector2(0.5f, 1f), new Vector2(0f, -285f), 60f);
-        Label(canvas, "Hint", "Press V for frost", new Vector2(0.5f, 0f), new Vector2(0f, 120f), 44f).Color = new UiColor(1f, 1f, 1f, 0.75f);
+        Label(canvas, "Hint", "Press V for frost", new Vector2(0.5f, 0f), new Vector2(0f, 120f), 44f).Color = new Color(1f, 1f, 1f, 0.75f);
 
         var buttonObject = canvas.AddChild("Colour Button");
         buttonObject.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0f), new Vector2(0f, 300f), new Vector2(560f, 170f), new Vector2(0.5f, 0.5f));
@@ -24,10 +24,10 @@ internal static class DemoUi
         {
             i.Shape = ImageShape.RoundedRectangle;
             i.CornerRadius = 60f;
-            i.Color = UiColor.FromHex("#FF8A3D");
-            i.TopColor = UiColor.FromHex("#FFC46B");
+            i.Color = Color.FromHex("#FF8A3D");
+            i.TopColor = Color.FromHex("#FFC46B");
             i.ShadowOffset = new Vector2(0f, -14f);
-            i.ShadowColor = new UiColor(0.05f, 0.02f, 0.15f, 0.5f);
+            i.ShadowColor = new Color(0.05f, 0.02f, 0.15f, 0.5f);
         });
         var button = buttonObject.AddComponent<Button>();
         var caption = Label(buttonObject, "Caption", "NEW COLOURS", new Vector2(0.5f, 0.5f), new Vector2(0f, 4f), 62f);
@@ -45,11 +45,11 @@ internal static class DemoUi
             t.FontSize = size;
             t.Bold = true;
             t.Outline = true;
-            t.OutlineColor = new UiColor(0.08f, 0.05f, 0.2f, 0.9f);
+            t.OutlineColor = new Color(0.08f, 0.05f, 0.2f, 0.9f);
             t.OutlineWidth = size * 0.07f;
             t.Shadow = true;
             t.ShadowOffset = new Vector2(0f, -size * 0.08f);
-            t.ShadowColor = new UiColor(0.05f, 0.02f, 0.15f, 0.6f);
+            t.ShadowColor = new Color(0.05f, 0.02f, 0.15f, 0.6f);
         });
     }
 }

@@ -1,3 +1,4 @@
+using Skyvane.Engine;
 using Skyvane.Engine.Rendering;
 
 namespace Skyvane.Desktop.Demo;

@@ -1,4 +1,4 @@
-using EngineColor = Skyvane.Engine.Rendering.Color;
+using EngineColor = Skyvane.Engine.Color;
 using RlColor = Raylib_cs.Color;
 
 namespace Skyvane.Desktop.Rendering;

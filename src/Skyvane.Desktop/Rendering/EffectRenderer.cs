@@ -2,7 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using Skyvane.Engine.Core;
 using Skyvane.Engine.Rendering;
-using EngineColor = Skyvane.Engine.Rendering.Color;
+using EngineColor = Skyvane.Engine.Color;
 
 namespace Skyvane.Desktop.Rendering;
 

@@ -56,10 +56,10 @@ internal sealed class UiRenderer : IDisposable
     }
 
     // The top colour takes the same tint and opacity that turned the element's colour into the drawn one.
-    private static Engine.UI.Color TintLike(Engine.UI.Color top, Engine.UI.Color own, Engine.UI.Color drawn)
+    private static Engine.Color TintLike(Engine.Color top, Engine.Color own, Engine.Color drawn)
     {
         static float Ratio(float d, float o) => o > 1e-3f ? d / o : 1f;
-        return new Engine.UI.Color(top.R * Ratio(drawn.R, own.R), top.G * Ratio(drawn.G, own.G), top.B * Ratio(drawn.B, own.B), top.A * Ratio(drawn.A, own.A));
+        return new Engine.Color(top.R * Ratio(drawn.R, own.R), top.G * Ratio(drawn.G, own.G), top.B * Ratio(drawn.B, own.B), top.A * Ratio(drawn.A, own.A));
     }
 
     private static Rectangle RectOf(in UiDrawItem item)

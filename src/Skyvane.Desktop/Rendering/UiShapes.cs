@@ -2,7 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using Skyvane.Engine.UI;
 using RlColor = Raylib_cs.Color;
-using UiColor = Skyvane.Engine.UI.Color;
+using UiColor = Skyvane.Engine.Color;
 
 namespace Skyvane.Desktop.Rendering;
 
@@ -11,12 +11,6 @@ namespace Skyvane.Desktop.Rendering;
 internal static class UiShapes
 {
     private const int GradientStrips = 10;
-
-    public static RlColor ToRaylib(this UiColor c, float alpha = 1f)
-    {
-        var (r, g, b, a) = (c with { A = c.A * alpha }).ToBytes();
-        return new RlColor(r, g, b, a);
-    }
 
     public static void Draw(Rectangle rect, ImageShape shape, float radius, UiColor top, UiColor bottom, Rectangle? clip)
     {

@@ -8,7 +8,6 @@ using Skyvane.Game.Level;
 using Skyvane.Game.Platform;
 using Skyvane.Game.Screens;
 using Skyvane.Game.Tweens;
-using RColor = Skyvane.Engine.Rendering.Color;
 
 namespace Skyvane.Game.Scene;
 
@@ -27,8 +26,8 @@ public static class EndPanelLayout
 
     private static readonly Vector2 Centre = new(0.5f);
     private static readonly Vector2 CardSize = new(900f, 1340f);
-    private static readonly RColor Partner = RColor.FromHex("#8B5CF6");
-    private static readonly RColor PartnerTop = RColor.FromHex("#B79BFF");
+    private static readonly Color Partner = Color.FromHex("#8B5CF6");
+    private static readonly Color PartnerTop = Color.FromHex("#B79BFF");
 
     public static SceneObject Build(
         SceneObject canvas, LevelManager levelManager, InterfaceSounds sounds, PopupManager popup, AdManager? ads, FirebaseManager? analytics)
@@ -37,7 +36,7 @@ public static class EndPanelLayout
         var title = card.Transform.Find("Title")!.SceneObject.GetComponent<Text>()!;
         title.FontSize = 120f;
         title.SceneObject.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0f, -320f);
-        UiKit.Label(card, "Complete", "COMPLETE!", 70f, new Vector2(0.5f, 1f), new Vector2(0f, -420f), new Vector2(700f, 100f)).Color = Palette.Gold.Ui();
+        UiKit.Label(card, "Complete", "COMPLETE!", 70f, new Vector2(0.5f, 1f), new Vector2(0f, -420f), new Vector2(700f, 100f)).Color = Palette.Gold;
 
         foreach (var (x, y, s) in new[] { (-220f, 545f, 170f), (0f, 590f, 230f), (220f, 545f, 170f) })
         {
@@ -103,8 +102,8 @@ public static class EndPanelLayout
         var pill = UiKit.Element(card, "Coin Winnings", Centre, new Vector2(0f, 95f), new Vector2(600f, 170f));
         // A gold ring round a deep navy inside.
         UiKit.Rounded(pill, Palette.Gold, 85f, Palette.BarFillTop, shadow: 8f);
-        UiKit.Rounded(UiKit.Fill(pill, "Inside", 8f), RColor.FromHex("#141A3A"), 77f, RColor.FromHex("#26306A"));
-        UiKit.Icon(UiKit.Element(pill, "Coin", new Vector2(0f, 0.5f), new Vector2(95f, 0f), new Vector2(140f)), Icons.Coin, RColor.White);
+        UiKit.Rounded(UiKit.Fill(pill, "Inside", 8f), Color.FromHex("#141A3A"), 77f, Color.FromHex("#26306A"));
+        UiKit.Icon(UiKit.Element(pill, "Coin", new Vector2(0f, 0.5f), new Vector2(95f, 0f), new Vector2(140f)), Icons.Coin, Color.White);
         var amount = UiKit.Label(pill, "Amount", "+0", 100f, Centre, new Vector2(75f, 4f), new Vector2(420f, 160f));
         PopInLater(pill);
         return (pill, amount);
@@ -114,8 +113,8 @@ public static class EndPanelLayout
     {
         var ribbon = UiKit.Element(card, "Super Power Winnings", Centre, new Vector2(0f, -55f), new Vector2(640f, 100f));
         UiKit.Rounded(ribbon, Palette.GoldDark, 50f, Palette.Gold, shadow: 6f);
-        UiKit.Icon(UiKit.Element(ribbon, "Freeze", new Vector2(0f, 0.5f), new Vector2(70f, 0f), new Vector2(80f)), PowerIcons.Snowflake, RColor.White);
-        UiKit.Icon(UiKit.Element(ribbon, "Explode", new Vector2(1f, 0.5f), new Vector2(-70f, 0f), new Vector2(80f)), PowerIcons.Bomb, RColor.White);
+        UiKit.Icon(UiKit.Element(ribbon, "Freeze", new Vector2(0f, 0.5f), new Vector2(70f, 0f), new Vector2(80f)), PowerIcons.Snowflake, Color.White);
+        UiKit.Icon(UiKit.Element(ribbon, "Explode", new Vector2(1f, 0.5f), new Vector2(-70f, 0f), new Vector2(80f)), PowerIcons.Bomb, Color.White);
         UiKit.Label(ribbon, "Label", "SUPER BONUS!", 60f, Centre, new Vector2(0f, 3f), new Vector2(460f, 100f));
         PopInLater(ribbon);
         return ribbon;
@@ -125,23 +124,23 @@ public static class EndPanelLayout
     {
         var pill = UiKit.Element(card, "Zorvan Coin Winnings", Centre, new Vector2(0f, -165f), new Vector2(420f, 96f));
         UiKit.Rounded(pill, Partner, 48f, PartnerTop, shadow: 6f);
-        UiKit.Icon(UiKit.Element(pill, "Link", new Vector2(0f, 0.5f), new Vector2(65f, 0f), new Vector2(80f)), Icons.Link, RColor.White);
+        UiKit.Icon(UiKit.Element(pill, "Link", new Vector2(0f, 0.5f), new Vector2(65f, 0f), new Vector2(80f)), Icons.Link, Color.White);
         var amount = UiKit.Label(pill, "Amount", "+0", 70f, Centre, new Vector2(40f, 3f), new Vector2(300f, 110f));
         pill.AddComponent<ScaleInAnimation>(a => a.duration = WinningsPopSeconds);
         pill.SetActive(false);
         return (pill, amount);
     }
 
-    private static Button OfferButton(SceneObject card, string name, string label, RColor color, RColor top, Picture icon, InterfaceSounds sounds)
+    private static Button OfferButton(SceneObject card, string name, string label, Color color, Color top, Picture icon, InterfaceSounds sounds)
     {
         var button = UiKit.Button(card, name, new Vector2(0.5f, 0f), new Vector2(0f, 370f), new Vector2(640f, 170f), color, top, sounds, icon, label, 76f);
 
         // The advertisement tag: the offer is a rewarded video.
         var tag = UiKit.Element(button.SceneObject, "Ad Tag", Vector2.One, new Vector2(-10f, 24f), new Vector2(150f, 64f), Vector2.One);
         UiKit.Rounded(tag, Palette.TextWhite, 32f, shadow: 4f);
-        UiKit.Icon(UiKit.Element(tag, "Play", new Vector2(0f, 0.5f), new Vector2(38f, 0f), new Vector2(38f)), Icons.Play, RColor.FromHex("#141A3A"));
+        UiKit.Icon(UiKit.Element(tag, "Play", new Vector2(0f, 0.5f), new Vector2(38f, 0f), new Vector2(38f)), Icons.Play, Color.FromHex("#141A3A"));
         var text = UiKit.Label(tag, "Label", "AD", 40f, Centre, new Vector2(18f, 2f), new Vector2(80f, 60f));
-        text.Color = RColor.FromHex("#141A3A").Ui();
+        text.Color = Color.FromHex("#141A3A");
         text.Outline = false;
         text.Shadow = false;
         button.SceneObject.SetActive(false);

@@ -42,7 +42,7 @@ public static class HudLayout
         return hud;
     }
 
-    private static Text LevelBadge(SceneObject bar, string name, float x, Engine.Rendering.Color color, Engine.Rendering.Color top)
+    private static Text LevelBadge(SceneObject bar, string name, float x, Engine.Color color, Engine.Color top)
     {
         var badge = UiKit.Element(bar, name, new Vector2(0.5f), new Vector2(x, 0f), new Vector2(130f));
         var circle = UiKit.Rounded(badge, color, 65f, top, shadow: 8f);

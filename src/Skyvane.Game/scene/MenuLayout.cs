@@ -73,13 +73,13 @@ public static class MenuLayout
     {
         var pill = UiKit.Element(canvas, name, Vector2.One, position, new Vector2(320f, 110f), Vector2.One);
         UiKit.Rounded(pill, Palette.BarTrack, 55f, shadow: 6f);
-        UiKit.Icon(UiKit.Element(pill, "Coin", new Vector2(0f, 0.5f), new Vector2(58f, 0f), new Vector2(92f)), Icons.Coin, Engine.Rendering.Color.White);
+        UiKit.Icon(UiKit.Element(pill, "Coin", new Vector2(0f, 0.5f), new Vector2(58f, 0f), new Vector2(92f)), Icons.Coin, Engine.Color.White);
         var amount = UiKit.Label(pill, "Amount", "0", 64f, new Vector2(0.5f), new Vector2(44f, 2f), new Vector2(210f, 100f), TextAnchor.MiddleCenter);
         pill.AddComponent<WalletUIUpdater>(w => w.coinsText = amount);
         return pill;
     }
 
-    private static Button RoundButton(SceneObject canvas, string name, float x, Engine.Rendering.Color color, Engine.Rendering.Color top, Picture icon, InterfaceSounds sounds) =>
+    private static Button RoundButton(SceneObject canvas, string name, float x, Engine.Color color, Engine.Color top, Picture icon, InterfaceSounds sounds) =>
         UiKit.Button(canvas, name, Bottom, new Vector2(x, 250f), new Vector2(180f, 180f), color, top, sounds, icon, round: true);
 
     private static SceneObject SettingsPanel(SceneObject canvas, MainMenuUIController menu, SettingsController settings, InterfaceSounds sounds)
@@ -120,12 +120,12 @@ public static class MenuLayout
         UiKit.Icon(offIcon, Icons.Close, Palette.TextWhite);
         offIcon.AddComponent<OpacityGroup>();
         var knob = UiKit.Element(sw, "Knob", Centre, Vector2.Zero, new Vector2(92f));
-        UiKit.Rounded(knob, Palette.TextWhite, 46f, Engine.Rendering.Color.FromHex("#FFFFFF"), shadow: 5f);
+        UiKit.Rounded(knob, Palette.TextWhite, 46f, Engine.Color.FromHex("#FFFFFF"), shadow: 5f);
 
         var toggle = sw.AddComponent<ToggleController>(t =>
         {
-            t.onColorBg = Palette.ToggleOn.Ui();
-            t.offColorBg = Palette.ToggleOff.Ui();
+            t.onColorBg = Palette.ToggleOn;
+            t.offColorBg = Palette.ToggleOff;
             t.toggleBgImage = track;
             t.toggle = sw.GetComponent<RectTransform>();
             t.handle = knob;

@@ -4,7 +4,6 @@ using Skyvane.Engine.Device;
 using Skyvane.Engine.UI;
 using Skyvane.Game.Platform;
 using Skyvane.Game.Screens;
-using RColor = Skyvane.Engine.Rendering.Color;
 
 namespace Skyvane.Game.Scene;
 
@@ -45,7 +44,7 @@ public static class PopupLayout
         var title = UiKit.Label(card, "Title", string.Empty, 70f, new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(CardSize.X - 240f, 120f));
         var body = UiKit.Label(card, "Body", string.Empty, 54f, Centre, new Vector2(0f, 40f), new Vector2(CardSize.X - 140f, 260f));
         body.WordWrap = true;
-        body.Color = RColor.FromHex("#E4E9FF").Ui();
+        body.Color = Color.FromHex("#E4E9FF");
 
         // The popup plays its own click; the buttons keep only their vibration.
         if (sounds.source is { } source)
@@ -82,7 +81,7 @@ public static class PopupLayout
         return popup;
     }
 
-    private static SceneObject TextButton(SceneObject card, string name, float x, string label, RColor color, RColor top, InterfaceSounds sounds, Action action, Vector2? size = null)
+    private static SceneObject TextButton(SceneObject card, string name, float x, string label, Color color, Color top, InterfaceSounds sounds, Action action, Vector2? size = null)
     {
         var button = UiKit.Button(card, name, Bottom, new Vector2(x, ButtonY), size ?? PairButton, color, top, sounds, label: label, fontSize: 68f);
         Bind(button, sounds, action);

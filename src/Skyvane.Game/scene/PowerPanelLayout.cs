@@ -5,7 +5,6 @@ using Skyvane.Engine.PostProcessing;
 using Skyvane.Engine.UI;
 using Skyvane.Game.Platform;
 using Skyvane.Game.Powers;
-using RColor = Skyvane.Engine.Rendering.Color;
 
 namespace Skyvane.Game.Scene;
 
@@ -27,11 +26,11 @@ public static class PowerPanelLayout
     private const float ButtonX = 190f;
     private const float ButtonY = 250f;
 
-    private static readonly RColor FreezeBlue = RColor.FromHex("#2FB8F0");
-    private static readonly RColor FreezeBlueTop = RColor.FromHex("#A8ECFF");
-    private static readonly RColor ExplodeOrange = RColor.FromHex("#FF6A2B");
-    private static readonly RColor ExplodeOrangeTop = RColor.FromHex("#FFC06B");
-    private static readonly RColor BadgeNavy = RColor.FromHex("#141A3A");
+    private static readonly Color FreezeBlue = Color.FromHex("#2FB8F0");
+    private static readonly Color FreezeBlueTop = Color.FromHex("#A8ECFF");
+    private static readonly Color ExplodeOrange = Color.FromHex("#FF6A2B");
+    private static readonly Color ExplodeOrangeTop = Color.FromHex("#FFC06B");
+    private static readonly Color BadgeNavy = Color.FromHex("#141A3A");
 
     /// <summary>Builds the panel under <paramref name="parent"/> (hidden until play starts) and returns it.</summary>
     public static SceneObject Build(World world, SceneObject parent, InterfaceSounds sounds)
@@ -80,8 +79,8 @@ public static class PowerPanelLayout
         var volume = effects.AddComponent<PostProcessVolume>();
         var source = effects.AddComponent<AudioSource>();
         var normal = new PostProcessProfile("normal");
-        var freeze = new PostProcessProfile("freeze", new Vignette { Color = RColor.FromHex("#7FD8FF"), Smoothness = 0.75f });
-        var explode = new PostProcessProfile("explode", new Vignette { Color = RColor.FromHex("#FF6A1A"), Smoothness = 0.55f });
+        var freeze = new PostProcessProfile("freeze", new Vignette { Color = Color.FromHex("#7FD8FF"), Smoothness = 0.75f });
+        var explode = new PostProcessProfile("explode", new Vignette { Color = Color.FromHex("#FF6A1A"), Smoothness = 0.55f });
         return effects.AddComponent<PPSuperPowerHelper>(h =>
         {
             h.normal = normal;
@@ -104,7 +103,7 @@ public static class PowerPanelLayout
     }
 
     private static (Button Button, Text Badge) PowerButton(
-        SceneObject panel, string name, float x, RColor color, RColor top, Picture icon, string caption, InterfaceSounds sounds)
+        SceneObject panel, string name, float x, Color color, Color top, Picture icon, string caption, InterfaceSounds sounds)
     {
         var bottom = new Vector2(0.5f, 0f);
         var button = UiKit.Button(panel, name, bottom, new Vector2(x, ButtonY), new Vector2(ButtonSize), color, top, sounds, icon, round: true);
@@ -112,7 +111,7 @@ public static class PowerPanelLayout
 
         // A soft white ring inside the rim: the round button reads as a glossy token, not a flat disc.
         var ring = UiKit.Element(face, "Ring", new Vector2(0.5f), Vector2.Zero, new Vector2(ButtonSize - 26f));
-        var ringImage = UiKit.Rounded(ring, RColor.White.WithAlpha(0.22f), (ButtonSize - 26f) / 2f);
+        var ringImage = UiKit.Rounded(ring, Color.White.WithAlpha(0.22f), (ButtonSize - 26f) / 2f);
         ringImage.Shape = ImageShape.Ellipse;
         if (face.Transform.Find("Icon") is { } iconTransform)
         {
@@ -122,7 +121,7 @@ public static class PowerPanelLayout
         }
 
         var badge = UiKit.Element(face, "Badge", new Vector2(0.5f), new Vector2(ButtonSize * 0.36f, ButtonSize * 0.36f), new Vector2(92f));
-        var badgeImage = UiKit.Rounded(badge, BadgeNavy, 46f, RColor.FromHex("#2C3A80"), shadow: 5f);
+        var badgeImage = UiKit.Rounded(badge, BadgeNavy, 46f, Color.FromHex("#2C3A80"), shadow: 5f);
         badgeImage.Shape = ImageShape.Ellipse;
         var label = UiKit.Label(badge, "Count", UISuperPowerController.Unlimited, 70f, new Vector2(0.5f), new Vector2(0f, 4f), new Vector2(92f));
         UiKit.Label(panel, name + " Caption", caption, 44f, bottom, new Vector2(x, ButtonY - (ButtonSize / 2f) - 44f), new Vector2(320f, 60f));

@@ -2,7 +2,6 @@ using System.Numerics;
 using Skyvane.Engine.Core;
 using Skyvane.Engine.UI;
 using Skyvane.Game.Settings;
-using RColor = Skyvane.Engine.Rendering.Color;
 
 namespace Skyvane.Game.Scene;
 
@@ -30,13 +29,13 @@ public static class UiKit
     }
 
     /// <summary>A rounded shape with an optional lighter top and a drop shadow.</summary>
-    public static Image Rounded(SceneObject obj, RColor color, float radius, RColor? top = null, float shadow = 0f, bool catchesPointer = false)
+    public static Image Rounded(SceneObject obj, Color color, float radius, Color? top = null, float shadow = 0f, bool catchesPointer = false)
     {
-        var ui = color.Ui();
+        var ui = color;
         return obj.AddComponent<Image>(i =>
         {
             i.Color = ui;
-            i.TopColor = top?.Ui();
+            i.TopColor = top;
             i.Shape = ImageShape.RoundedRectangle;
             i.CornerRadius = radius;
             i.ShadowOffset = shadow > 0f ? new Vector2(0f, -shadow) : Vector2.Zero;
@@ -46,11 +45,11 @@ public static class UiKit
     }
 
     /// <summary>A picture (an icon) tinted <paramref name="color"/>.</summary>
-    public static Image Icon(SceneObject obj, Picture picture, RColor color) =>
+    public static Image Icon(SceneObject obj, Picture picture, Color color) =>
         obj.AddComponent<Image>(i =>
         {
             i.Picture = picture;
-            i.Color = color.Ui();
+            i.Color = color;
             i.RaycastTarget = false;
         });
 
@@ -65,9 +64,9 @@ public static class UiKit
             t.Bold = true;
             t.Alignment = align;
             t.WordWrap = false;
-            t.Color = Palette.TextWhite.Ui();
+            t.Color = Palette.TextWhite;
             t.Outline = true;
-            t.OutlineColor = Palette.TextOutline.Ui();
+            t.OutlineColor = Palette.TextOutline;
             t.OutlineWidth = MathF.Max(3f, fontSize * 0.07f);
             t.Shadow = true;
             t.ShadowColor = new Color(0.02f, 0.03f, 0.12f, 0.45f);
@@ -85,8 +84,8 @@ public static class UiKit
         Vector2 anchor,
         Vector2 position,
         Vector2 size,
-        RColor color,
-        RColor top,
+        Color color,
+        Color top,
         InterfaceSounds sounds,
         Picture? icon = null,
         string? label = null,

@@ -11,7 +11,7 @@ public static class WorldBar
     private const float UnitsPerWorld = 200f;
 
     /// <summary>Adds the bar's canvas to <paramref name="holder"/> and returns its fill image.</summary>
-    public static Image Build(SceneObject holder, float width, Engine.Rendering.Color fill, float initialFill)
+    public static Image Build(SceneObject holder, float width, Engine.Color fill, float initialFill)
     {
         holder.Transform.LocalScale = new Vector3(1f / UnitsPerWorld);
         holder.AddComponent<Canvas>(c => c.Mode = CanvasMode.World);
@@ -22,7 +22,7 @@ public static class WorldBar
         track.AddComponent<RectTransform>().Stretch();
         track.AddComponent<Image>(i =>
         {
-            i.Color = Palette.BarTrack.Ui();
+            i.Color = Palette.BarTrack;
             i.Shape = ImageShape.RoundedRectangle;
             i.CornerRadius = 8f;
             i.RaycastTarget = false;
@@ -32,8 +32,8 @@ public static class WorldBar
         bar.AddComponent<RectTransform>().Stretch(3f);
         return bar.AddComponent<Image>(i =>
         {
-            i.Color = fill.Ui();
-            i.TopColor = Engine.Rendering.Color.Lerp(fill, Engine.Rendering.Color.White, 0.45f).Ui();
+            i.Color = fill;
+            i.TopColor = Engine.Color.Lerp(fill, Engine.Color.White, 0.45f);
             i.Shape = ImageShape.RoundedRectangle;
             i.CornerRadius = 5f;
             i.FillMethod = FillMethod.Horizontal;
