@@ -46,7 +46,7 @@ public sealed class PictureTests : IDisposable
     [Theory]
     [InlineData("#FF7675", 1f, 0x76 / 255f, 0x75 / 255f, 1f)]
     [InlineData("0B102680", 0x0B / 255f, 0x10 / 255f, 0x26 / 255f, 0x80 / 255f)]
-    [InlineData("nonsense", 1f, 1f, 1f, 1f)]
+    [InlineData("nonsense", 1f, 0f, 1f, 1f)]
     public void Colours_read_from_hex_text(string hex, float r, float g, float b, float a) =>
         Assert.Equal(new Color(r, g, b, a), Color.FromHex(hex));
 }
