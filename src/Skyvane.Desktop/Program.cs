@@ -1,4 +1,5 @@
 using Skyvane.Engine.Configuration;
+using Skyvane.Engine.Diagnostics;
 using Skyvane.Game.Platform;
 
 namespace Skyvane.Desktop;
@@ -17,6 +18,12 @@ internal static class Program
             Console.Error.WriteLine(e.Message);
             return 2;
         }
+
+        // Diagnostics go to the console and to a log file in the data folder, never to the player.
+        using var console = Log.AddSink(new ConsoleLogSink());
+        using var logFile = FileLogSink.TryOpen(settings.DataFolder);
+        using var fileSink = logFile is null ? null : Log.AddSink(logFile);
+        Log.Info("Skyvane starting with " + settings);
 
         using var host = new DesktopHost(DesktopOptions.Parse(args));
         return host.Run(world => Scenes.Register(world, settings));
