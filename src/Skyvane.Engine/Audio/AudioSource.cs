@@ -84,7 +84,7 @@ public sealed class AudioSource : Component
         }
 
         var scale = float.IsNaN(volumeScale) ? 0f : Math.Clamp(volumeScale, 0f, 1f);
-        AddVoice(new AudioVoice(oneShot, scale, false, 0));
+        AddVoice(World.Audio.Rent(oneShot, scale, false, 0));
     }
 
     /// <summary>Stops the clip, any delayed start and every play-once sound.</summary>
@@ -148,7 +148,7 @@ public sealed class AudioSource : Component
             RemoveVoice(main);
         }
 
-        main = new AudioVoice(clip, 1f, Loop, delay);
+        main = World.Audio.Rent(clip, 1f, Loop, delay);
         AddVoice(main);
     }
 

@@ -12,6 +12,7 @@ public sealed class AudioSystem
     private readonly List<AudioSource> sources = [];
     private readonly List<AudioSource> sourceScratch = [];
     private readonly List<AudioVoice> voiceScratch = [];
+    private readonly Stack<AudioVoice> spareVoices = new();
     private IAudioOutput output = new NullAudioOutput();
     private float masterVolume = 1f;
 
@@ -69,7 +70,25 @@ public sealed class AudioSystem
         }
     }
 
-    internal void Release(AudioVoice voice) => StopOnOutput(voice);
+    /// <summary>A voice for <paramref name="clip"/>, reused from the released ones when there is one: sounds
+    /// start on every impact, and a new object each time would be garbage each time.</summary>
+    internal AudioVoice Rent(AudioClip clip, float scale, bool loop, double delay)
+    {
+        if (spareVoices.TryPop(out var voice))
+        {
+            voice.Start(clip, scale, loop, delay);
+            return voice;
+        }
+
+        return new AudioVoice(clip, scale, loop, delay);
+    }
+
+    /// <summary>Stops <paramref name="voice"/> on the device and keeps it for reuse; its source no longer holds it.</summary>
+    internal void Release(AudioVoice voice)
+    {
+        StopOnOutput(voice);
+        spareVoices.Push(voice);
+    }
 
     internal void Untrack(AudioSource source) => sources.Remove(source);
 

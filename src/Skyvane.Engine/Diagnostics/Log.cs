@@ -7,7 +7,9 @@ namespace Skyvane.Engine.Diagnostics;
 public static class Log
 {
     private static readonly object Gate = new();
+    private static readonly object ConsoleGate = new();
     private static ILogSink[] sinks = [];
+    private static char[] consoleLine = new char[256];
 
     /// <summary>Adds a sink; the returned handle removes it again.</summary>
     public static IDisposable AddSink(ILogSink sink)
@@ -43,7 +45,7 @@ public static class Log
 
         if (current.Length == 0)
         {
-            Console.Error.WriteLine(Format(level, message));
+            WriteToConsole(level, message);
             return;
         }
 
@@ -61,12 +63,33 @@ public static class Log
     }
 
     /// <summary>The one-line text form of a log entry.</summary>
-    public static string Format(LogLevel level, string message) => level switch
+    public static string Format(LogLevel level, string message) => Prefix(level) + message;
+
+    private static string Prefix(LogLevel level) => level switch
     {
-        LogLevel.Error => "[error] " + message,
-        LogLevel.Warning => "[warn] " + message,
-        _ => "[info] " + message,
+        LogLevel.Error => "[error] ",
+        LogLevel.Warning => "[warn] ",
+        _ => "[info] ",
     };
+
+    // The line is put together in a reused buffer: the game logs on every impact (the desktop's vibrations), and
+    // a joined string each time would be garbage each time.
+    private static void WriteToConsole(LogLevel level, string message)
+    {
+        var prefix = Prefix(level);
+        lock (ConsoleGate)
+        {
+            var length = prefix.Length + message.Length;
+            if (consoleLine.Length < length)
+            {
+                consoleLine = new char[Math.Max(length, consoleLine.Length * 2)];
+            }
+
+            prefix.CopyTo(consoleLine);
+            message.CopyTo(0, consoleLine, prefix.Length, message.Length);
+            Console.Error.WriteLine(consoleLine.AsSpan(0, length));
+        }
+    }
 
     private sealed class Removal(ILogSink sink) : IDisposable
     {

@@ -1,4 +1,3 @@
-using System.Collections;
 using Skyvane.Engine.Core;
 using Skyvane.Engine.Rendering;
 using Skyvane.Engine.UI;
@@ -12,6 +11,7 @@ namespace Skyvane.Game.Buildings;
 /// </summary>
 public sealed class HealthBarManager : Component
 {
+    private readonly FillAnimation fill = new();
     private Canvas? canvas;
     private Transform? mainCamera;
 
@@ -33,7 +33,20 @@ public sealed class HealthBarManager : Component
             return;
         }
 
-        StartSequence(ChangeToPct(pct));
+        ChangeToPct(pct);
+    }
+
+    /// <summary>Starts one fill animation towards <paramref name="pct"/> over <see cref="updateSpeedSeconds"/> of
+    /// game time; its first step runs now. Nothing happens while the bar is hidden.</summary>
+    public void ChangeToPct(float pct)
+    {
+        if (!SceneObject.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        // The frame's delta: the first step runs inside the hit's trigger callback, in a fixed step.
+        SetFill(fill.Start(foreground?.FillAmount ?? 1f, pct, updateSpeedSeconds, Time.FrameDelta, Time.FrameCount));
     }
 
     /// <summary>Fills the bar.</summary>
@@ -51,6 +64,12 @@ public sealed class HealthBarManager : Component
     /// <inheritdoc />
     protected override void OnLateFrame()
     {
+        // Buildings are hit all the time: the fill animations step here rather than each being a timed sequence.
+        if (fill.Step(updateSpeedSeconds, Time.FrameDelta, Time.FrameCount, out var shown))
+        {
+            SetFill(shown);
+        }
+
         if (mainCamera is not null && canvas is not null)
         {
             canvas.FaceCamera(mainCamera);
@@ -58,22 +77,10 @@ public sealed class HealthBarManager : Component
     }
 
     /// <inheritdoc />
+    protected override void OnDeactivated() => fill.Clear();
+
+    /// <inheritdoc />
     protected override void OnDestroyed() => buildingHealth?.OnHealthChanged.Unsubscribe(HandleHealthChanged);
-
-    private IEnumerator ChangeToPct(float pct)
-    {
-        var preChangePct = foreground?.FillAmount ?? 1f;
-        var elapsed = 0f;
-        while (elapsed < updateSpeedSeconds)
-        {
-            // The frame's delta: the first step runs inside the hit's trigger callback, in a fixed step.
-            elapsed += Time.FrameDelta;
-            SetFill(ProgressBarController.Lerp(preChangePct, pct, elapsed / updateSpeedSeconds));
-            yield return null;
-        }
-
-        SetFill(pct);
-    }
 
     private void SetFill(float value)
     {

@@ -1,4 +1,3 @@
-using System.Collections;
 using Skyvane.Engine.Core;
 using Skyvane.Engine.UI;
 
@@ -10,6 +9,8 @@ namespace Skyvane.Game.Level;
 /// </summary>
 public sealed class ProgressBarController : Component
 {
+    private readonly FillAnimation fill = new();
+
     /// <summary>The bar's filled part.</summary>
     public Image? progress;
 
@@ -29,24 +30,34 @@ public sealed class ProgressBarController : Component
             return;
         }
 
-        StartSequence(ChangeToPct(pct));
+        ChangeToPct(pct);
     }
 
-    /// <summary>The fill animation, in game time.</summary>
-    public IEnumerator ChangeToPct(float pct)
+    /// <summary>Starts one fill animation towards <paramref name="pct"/> over <see cref="updateSpeedSeconds"/> of
+    /// game time; its first step runs now. Nothing happens while the bar is hidden.</summary>
+    public void ChangeToPct(float pct)
     {
-        var preChangePct = progress?.FillAmount ?? 0f;
-        var elapsed = 0f;
-        while (elapsed < updateSpeedSeconds)
+        if (!SceneObject.ActiveInHierarchy)
         {
-            // The frame's delta even when the first step runs inside a fixed step (a trigger callback).
-            elapsed += Time.FrameDelta;
-            SetFill(Lerp(preChangePct, pct, elapsed / updateSpeedSeconds));
-            yield return null;
+            return;
         }
 
-        SetFill(pct);
+        // The frame's delta even when the first step runs inside a fixed step (a trigger callback).
+        SetFill(fill.Start(progress?.FillAmount ?? 0f, pct, updateSpeedSeconds, Time.FrameDelta, Time.FrameCount));
     }
+
+    /// <inheritdoc />
+    protected override void OnLateFrame()
+    {
+        // Every built or destroyed building moves the bar: its animations step here, not as timed sequences.
+        if (fill.Step(updateSpeedSeconds, Time.FrameDelta, Time.FrameCount, out var shown))
+        {
+            SetFill(shown);
+        }
+    }
+
+    /// <inheritdoc />
+    protected override void OnDeactivated() => fill.Clear();
 
     /// <inheritdoc />
     protected override void OnCreated() => progressController?.OnProgressChanged.Subscribe(HandleProgressChanged);

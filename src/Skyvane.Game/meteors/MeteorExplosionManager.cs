@@ -5,8 +5,9 @@ using Skyvane.Engine.Diagnostics;
 namespace Skyvane.Game.Meteors;
 
 /// <summary>
-/// On the meteor template: creates the short-lived explosion effects at the meteor and places craters from the
-/// crater pool. Effects attach to the planet so they turn with it, and go after one second of game time.
+/// On the meteor template: shows the short-lived explosion effects at the meteor and places craters from the
+/// crater pool. Effects attach to the planet so they turn with it, and go after one second of game time; they come
+/// from the scene's <see cref="ExplosionEffectPool"/>, since meteors blow up all the time.
 /// </summary>
 public sealed class MeteorExplosionManager : Component
 {
@@ -57,18 +58,12 @@ public sealed class MeteorExplosionManager : Component
         {
             effect.Transform.SetParent(planet, keepWorld: true);
         }
-
-        World.Destroy(effect, ExplosionLifetimeSeconds);
     }
 
     /// <summary>One effect at the meteor, attached to nothing.</summary>
     public void explodeInAir()
     {
-        var effect = CreateEffect(explosionForCollision);
-        if (effect is not null)
-        {
-            World.Destroy(effect, ExplosionLifetimeSeconds);
-        }
+        CreateEffect(explosionForCollision);
     }
 
     /// <summary>A crater from the pool at the meteor, attached to <paramref name="target"/> and facing its centre;
@@ -98,7 +93,7 @@ public sealed class MeteorExplosionManager : Component
             return null;
         }
 
-        // No rotation here: a template that wants an orientation gives its root one when it builds.
-        return World.Instantiate(template, Transform.Position, Quaternion.Identity);
+        // No rotation here: a template that wants an orientation gives its root one when it appears.
+        return ExplosionEffectPool.For(World).Play(template, Transform.Position, ExplosionLifetimeSeconds);
     }
 }

@@ -43,7 +43,11 @@ public sealed class ChunkBurst : Component
             dir = Vector3.Normalize(dir + (Transform.Up * 1.4f));
             velocity[i] = dir * speed * Random.Range(0.6f, 1.2f);
             spin[i] = Random.OnUnitSphere() * Random.Range(200f, 600f);
+
+            // A reused effect starts its chunks as a new one would: whole, untumbled, at the centre.
             child.Position = Transform.Position;
+            child.LocalRotation = Quaternion.Identity;
+            child.LocalScale = new Vector3(size[i]);
         }
     }
 

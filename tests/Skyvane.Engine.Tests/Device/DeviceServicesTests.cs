@@ -111,6 +111,22 @@ public sealed class DeviceServicesTests
     }
 
     [Fact]
+    public void A_long_session_keeps_only_the_latest_vibrations()
+    {
+        var vibrator = new LoggingVibrator();
+        using var log = new CapturingLogSink();
+        for (var i = 1; i <= 3 * LoggingVibrator.HistoryLimit; i++)
+        {
+            vibrator.Vibrate(i);
+        }
+
+        Assert.InRange(vibrator.Vibrations.Count, LoggingVibrator.HistoryLimit / 2, LoggingVibrator.HistoryLimit);
+        Assert.Equal(3L * LoggingVibrator.HistoryLimit, vibrator.Vibrations[^1]);
+        Assert.Equal(Enumerable.Range(1, 3 * LoggingVibrator.HistoryLimit).TakeLast(vibrator.Vibrations.Count).Select(i => (long)i), vibrator.Vibrations);
+        Assert.Equal("Device: vibrate 3072 ms.", log.Lines[^1].Message);
+    }
+
+    [Fact]
     public void The_version_text_is_a_decimal_number_from_the_build()
     {
         var app = AppInfo.FromAssembly(Assembly.GetExecutingAssembly(), "com.skyvane.game");

@@ -54,6 +54,38 @@ public sealed class ProgressBarControllerTests : IDisposable
     }
 
     [Fact]
+    public void Overlapping_changes_show_frame_by_frame_what_one_timed_sequence_per_change_shows()
+    {
+        var reference = host.World.CreateObject("reference");
+        var referenceImage = reference.AddComponent<Image>(i => i.FillAmount = 0f);
+        var yardstick = reference.AddComponent<SequenceFillBar>(b => b.image = referenceImage);
+        progress.OnProgressChanged.Subscribe(yardstick.Change);
+        host.World.Time.Scale = 1f;
+        host.RunFrame();
+
+        // Changes in frames and in fixed steps, close enough that several animations run at once.
+        var shown = new List<(float Bar, float Reference)>();
+        for (var frame = 0; frame < 30; frame++)
+        {
+            if (frame is 0 or 3 or 4 or 12)
+            {
+                progress.OnProgressChanged.Raise(frame / 15f);
+            }
+
+            if (frame is 2 or 7)
+            {
+                var pct = 1f - (frame / 10f);
+                InFixedStep.Run(host.World, () => progress.OnProgressChanged.Raise(pct));
+            }
+
+            host.RunFrame();
+            shown.Add((image.FillAmount, referenceImage.FillAmount));
+        }
+
+        Assert.All(shown, s => Assert.Equal(s.Reference, s.Bar, 5));
+    }
+
+    [Fact]
     public void A_change_raised_inside_a_fixed_step_counts_the_frame_not_the_step()
     {
         host.World.Time.Scale = 1f;

@@ -82,9 +82,10 @@ public sealed class MeteorImpactTests : IDisposable
 
         scene.World.Time.Scale = 0.05f;
         scene.Host.RunRealSeconds(19.5);
-        Assert.False(blast.IsDestroyed);
+        Assert.True(blast.ActiveInHierarchy);
         scene.Host.RunRealSeconds(1);
-        Assert.True(blast.IsDestroyed);
+        Assert.False(blast.ActiveInHierarchy);
+        Assert.NotSame(scene.Planet!.Transform, blast.Transform.Parent);
     }
 
     [Fact]
