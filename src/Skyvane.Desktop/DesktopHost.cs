@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Raylib_cs;
 using Skyvane.Desktop.Audio;
 using Skyvane.Desktop.Rendering;
@@ -13,16 +14,22 @@ namespace Skyvane.Desktop;
 /// </summary>
 internal sealed class DesktopHost : IDisposable
 {
+    private static readonly TimeSpan FrameTime = TimeSpan.FromSeconds(1.0 / 60.0);
+
     private readonly DesktopOptions options;
     private readonly World world = new();
     private SoftDot? dot;
-    private readonly InputFeeder input = new();
+    private readonly InputFeeder input;
     private SceneRenderer? scene;
     private UiRenderer? ui;
     private IAudioOutput? audio;
     private bool windowOpen;
 
-    public DesktopHost(DesktopOptions options) => this.options = options;
+    public DesktopHost(DesktopOptions options)
+    {
+        this.options = options;
+        input = new InputFeeder(world.Input);
+    }
 
     /// <summary>Registers the game's scenes with <paramref name="register"/>, loads the chosen one and runs until the window closes.</summary>
     public int Run(Action<World> register)
@@ -37,32 +44,41 @@ internal sealed class DesktopHost : IDisposable
 
         world.Scenes.LoadNow(start);
         long frames = 0;
+        var clock = Stopwatch.StartNew();
+        var frameStart = clock.Elapsed;
+        input.Capture(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         while (!Raylib.WindowShouldClose())
         {
             frames++;
+            var now = clock.Elapsed;
+            var delta = (float)(now - frameStart).TotalSeconds;
+            frameStart = now;
             var width = Raylib.GetScreenWidth();
             var height = Raylib.GetScreenHeight();
-            input.Feed(world.Input, width, height);
             ui!.BeginFrame();
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Color.Black);
-            world.Step(Raylib.GetFrameTime(), () => Draw(width, height));
+            world.Step(delta, () => Draw(width, height));
             world.ClearErrors();
             var done = options.Frames > 0 && frames >= options.Frames;
             if (done && options.ScreenshotPath is { } path)
             {
                 Screenshots.Save(path);
             }
-            else if (Raylib.IsKeyPressed(KeyboardKey.F12))
+            else if (input.TakeScreenshotRequest())
             {
                 Screenshots.Save(Screenshots.DefaultName());
             }
 
+            // Presents the frame and polls the window's events once.
             Raylib.EndDrawing();
+            input.Capture(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             if (done)
             {
                 break;
             }
+
+            WaitForNextFrame(clock, frameStart + FrameTime);
         }
 
         return 0;
@@ -71,6 +87,7 @@ internal sealed class DesktopHost : IDisposable
     public void Dispose()
     {
         world.Dispose();
+        input.Dispose();
         if (audio is not null)
         {
             world.Audio.Output = new NullAudioOutput();
@@ -91,11 +108,14 @@ internal sealed class DesktopHost : IDisposable
     private void OpenWindow()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(options.Width, options.Height, "Skyvane");
         windowOpen = true;
         Raylib.SetWindowMinSize(270, 360);
-        Raylib.SetTargetFPS(60);
+
+        // The host paces frames itself, polling input while it waits (see WaitForNextFrame); a swap that waits for
+        // the display would hold the window's events back for most of each frame.
+        Raylib.SetTargetFPS(0);
 
         // Escape belongs to the game (back, close a panel), not to quitting.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -105,6 +125,18 @@ internal sealed class DesktopHost : IDisposable
         dot = new SoftDot();
         ui = new UiRenderer();
         scene = new SceneRenderer(dot, ui.Pictures);
+    }
+
+    // Polls the window every millisecond until the next frame is due, so that a press and release quicker than a
+    // frame (a light tap) fall into different polls and both reach the game.
+    private void WaitForNextFrame(Stopwatch clock, TimeSpan due)
+    {
+        while (clock.Elapsed < due && !Raylib.WindowShouldClose())
+        {
+            Thread.Sleep(1);
+            Raylib.PollInputEvents();
+            input.Capture(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        }
     }
 
     private void Draw(int width, int height)

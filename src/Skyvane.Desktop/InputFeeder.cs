@@ -1,45 +1,84 @@
-using System.Numerics;
+using System.Diagnostics;
 using System.Text;
 using Raylib_cs;
+using Skyvane.Desktop.Input;
 using Skyvane.Engine.Input;
 
 namespace Skyvane.Desktop;
 
-/// <summary>Hands the window's mouse, touch and keyboard to the world's input once per frame, before the frame runs.</summary>
-internal sealed class InputFeeder
+/// <summary>
+/// Hands the window's mouse, touch and keyboard to the world's input. The window library keeps only the state of
+/// its last poll (a button press and release inside one poll leave no trace), so the host polls several times a
+/// frame and this reads what each poll gathered; the world's input keeps every change for its next frame.
+/// </summary>
+internal sealed class InputFeeder : IDisposable
 {
-    private static readonly (KeyboardKey Raw, Key Key)[] Keys =
-    [
-        (KeyboardKey.Backspace, Key.Backspace), (KeyboardKey.Delete, Key.Delete), (KeyboardKey.Enter, Key.Enter),
-        (KeyboardKey.KpEnter, Key.Enter), (KeyboardKey.Escape, Key.Escape), (KeyboardKey.Left, Key.Left),
-        (KeyboardKey.Right, Key.Right), (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down),
-        (KeyboardKey.Home, Key.Home), (KeyboardKey.End, Key.End), (KeyboardKey.Tab, Key.Tab), (KeyboardKey.Space, Key.Space),
-    ];
-
-    private readonly StringBuilder typed = new();
-
-    public void Feed(InputState input, int width, int height)
+    private static readonly Dictionary<KeyboardKey, Key> Keys = new()
     {
-        input.ScreenSize = new Vector2(width, height);
+        [KeyboardKey.Backspace] = Key.Backspace, [KeyboardKey.Delete] = Key.Delete, [KeyboardKey.Enter] = Key.Enter,
+        [KeyboardKey.KpEnter] = Key.Enter, [KeyboardKey.Escape] = Key.Escape, [KeyboardKey.Left] = Key.Left,
+        [KeyboardKey.Right] = Key.Right, [KeyboardKey.Up] = Key.Up, [KeyboardKey.Down] = Key.Down,
+        [KeyboardKey.Home] = Key.Home, [KeyboardKey.End] = Key.End, [KeyboardKey.Tab] = Key.Tab, [KeyboardKey.Space] = Key.Space,
+    };
+
+    // How long to wait, after the last button event, for the window library to show a press before counting a tap
+    // the raw events saw as one it missed; the two streams come from the same server moments apart.
+    private static readonly long Grace = Stopwatch.Frequency / 20;
+
+    private readonly InputState input;
+    private readonly RawButtonWatch? watch = RawButtonWatch.TryOpen();
+    private readonly StringBuilder typed = new();
+    private readonly HashSet<KeyboardKey> pressed = [];
+    private bool screenshotAsked;
+    private bool held;
+    private int seenPresses;
+    private int rawPresses;
+    private int rawReleases;
+    private long settleAt;
+
+    public InputFeeder(InputState input) => this.input = input;
+
+    /// <summary>True once F12 was pressed since the last call.</summary>
+    public bool TakeScreenshotRequest()
+    {
+        var asked = screenshotAsked;
+        screenshotAsked = false;
+        return asked;
+    }
+
+    public void Dispose() => watch?.Dispose();
+
+    /// <summary>Reads what the window library's last poll gathered; call after every poll.</summary>
+    public void Capture(int width, int height)
+    {
+        input.ScreenSize = new System.Numerics.Vector2(width, height);
         if (Raylib.GetTouchPointCount() > 0)
         {
             input.SetPointer(Raylib.GetTouchPosition(0), held: true);
         }
         else
         {
-            input.SetPointer(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left));
+            CaptureMouse();
+        }
+
+        // Presses come from the library's queue, which keeps a key tapped and let go inside one poll.
+        pressed.Clear();
+        for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+        {
+            pressed.Add((KeyboardKey)k);
         }
 
         foreach (var (raw, key) in Keys)
         {
-            if (Raylib.IsKeyPressed(raw) || Raylib.IsKeyPressedRepeat(raw))
+            if (pressed.Contains(raw) || Raylib.IsKeyPressedRepeat(raw))
             {
                 input.PressKey(key);
             }
         }
 
+        screenshotAsked |= pressed.Contains(KeyboardKey.F12);
         var ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
-        if (ctrl && Raylib.IsKeyPressed(KeyboardKey.V))
+        if (ctrl && pressed.Contains(KeyboardKey.V))
         {
             var clip = Raylib.GetClipboardText_();
             if (!string.IsNullOrEmpty(clip))
@@ -61,5 +100,51 @@ internal sealed class InputFeeder
         {
             input.TypeText(typed.ToString());
         }
+    }
+
+    private void CaptureMouse()
+    {
+        var position = Raylib.GetMousePosition();
+        var down = Raylib.IsMouseButtonDown(MouseButton.Left);
+        var now = Stopwatch.GetTimestamp();
+        if (down != held)
+        {
+            seenPresses += down ? 1 : 0;
+            settleAt = now + Grace;
+            held = down;
+        }
+
+        input.SetPointer(position, down);
+        if (watch is null)
+        {
+            return;
+        }
+
+        watch.Read();
+        if (watch.Presses > 0 || watch.Releases > 0)
+        {
+            // Clicks on other windows reach the raw stream too; only those over ours count.
+            if (Raylib.IsCursorOnScreen())
+            {
+                rawPresses += watch.Presses;
+                rawReleases += watch.Releases;
+            }
+
+            settleAt = now + Grace;
+        }
+
+        if (down || now < settleAt)
+        {
+            return;
+        }
+
+        // A tap pressed and let go inside one poll: hand the game both halves, where the pointer is.
+        for (var missed = Math.Min(rawPresses, rawReleases) - seenPresses; missed > 0; missed--)
+        {
+            input.SetPointer(position, held: true);
+            input.SetPointer(position, held: false);
+        }
+
+        rawPresses = rawReleases = seenPresses = 0;
     }
 }

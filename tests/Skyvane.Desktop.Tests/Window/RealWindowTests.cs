@@ -56,6 +56,45 @@ public sealed class RealWindowTests(ITestOutputHelper output)
         }
     }
 
+    [Fact]
+    public void Quick_clicks_shorter_than_a_frame_each_press_the_demo_button()
+    {
+        var missing = Tools.Needed.Where(t => !Tools.IsInstalled(t)).ToArray();
+        if (missing.Length > 0)
+        {
+            Assert.False(Environment.GetEnvironmentVariable("CI") == "true", "Missing X tools: " + string.Join(", ", missing));
+            output.WriteLine("Skipped: missing " + string.Join(", ", missing));
+            return;
+        }
+
+        using var display = XvfbDisplay.Start();
+        using var game = new GameProcess(display.Name, "--scene", "demo");
+        try
+        {
+            var window = WaitFor(() => FindWindow(display.Name), TimeSpan.FromSeconds(40), "the Skyvane window", game);
+            WaitFor(() => Drawn(display.Name, window) ? true : (bool?)null, TimeSpan.FromSeconds(40), "the planet", game);
+            Tools.Run(display.Name, "xdotool", "mousemove", "--window", window, "270", "810");
+            Thread.Sleep(300);
+
+            // xdotool's click presses and lets go at once: both reach the window in the same poll. Each click must
+            // still give the planet its next palette.
+            foreach (var palette in new[] { "candy", "desert", "ice", "earth", "candy" })
+            {
+                Tools.Run(display.Name, "xdotool", "click", "1");
+                var share = WaitFor(() => PaletteShare(display.Name, window, palette) is { } s && s > 0.4 ? s : (double?)null, TimeSpan.FromSeconds(10), "the " + palette + " palette after a quick click", game);
+                output.WriteLine(palette + " share " + share.ToString("0.00", CultureInfo.InvariantCulture));
+            }
+
+            // The palettes move on one step per click: none was counted twice.
+            Thread.Sleep(500);
+            Assert.True(PaletteShare(display.Name, window, "candy") > 0.4, "A click was counted twice");
+        }
+        finally
+        {
+            output.WriteLine(game.Log);
+        }
+    }
+
     private static string? FindWindow(string display)
     {
         var (code, bytes) = Tools.Run(display, "xdotool", "search", "--name", "^Skyvane$");
@@ -126,6 +165,26 @@ public sealed class RealWindowTests(ITestOutputHelper output)
 
         var pixels = PlanetPixels(image).ToArray();
         return pixels.Count(p => p.B > p.G + 25 && p.R > p.G + 5) / (double)pixels.Length;
+    }
+
+    // Share of the planet's middle in one palette's colours (lit, so compared by hue rather than exact values).
+    private static double? PaletteShare(string display, string window, string palette)
+    {
+        var image = Shot(display, window);
+        if (image is null)
+        {
+            return null;
+        }
+
+        Func<(byte R, byte G, byte B), bool> test = palette switch
+        {
+            "candy" => p => p.B > p.G + 25 && p.R > p.G + 5,
+            "desert" => p => p.R > p.B + 50 && p.R > 110 && p.G < p.R - 10 && p.B < p.G,
+            "ice" => p => p.B > 130 && p.R > 80 && p.B >= p.R && p.G >= p.R,
+            _ => p => p.R < 80 && ((p.G > p.R + 30 && p.G > p.B) || (p.B > p.R + 80 && p.G < p.B - 40)),
+        };
+        var pixels = PlanetPixels(image).ToArray();
+        return pixels.Count(test) / (double)pixels.Length;
     }
 
     private static T WaitFor<T>(Func<T?> probe, TimeSpan limit, string what, GameProcess game)
