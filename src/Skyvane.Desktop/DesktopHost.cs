@@ -124,7 +124,7 @@ internal sealed class DesktopHost : IDisposable
         world.Audio.Output = audio;
         dot = new SoftDot();
         ui = new UiRenderer();
-        scene = new SceneRenderer(dot, ui.Pictures);
+        scene = new SceneRenderer(dot, ui);
     }
 
     // Polls the window every millisecond until the next frame is due, so that a press and release quicker than a

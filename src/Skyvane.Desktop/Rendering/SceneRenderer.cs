@@ -25,10 +25,10 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<(float Distance, MeshRenderer Renderer)> blended = [];
     private bool warnedNoCamera;
 
-    public SceneRenderer(SoftDot dot, PictureCache pictures)
+    public SceneRenderer(SoftDot dot, UiRenderer ui)
     {
         Dot = dot;
-        canvases = new WorldCanvasRenderer(pictures);
+        canvases = new WorldCanvasRenderer(ui);
     }
 
     public SoftDot Dot { get; }

@@ -29,24 +29,30 @@ internal sealed class UiRenderer : IDisposable
     {
         foreach (var item in world.Ui.BuildScreenDrawList())
         {
-            switch (item.Graphic)
-            {
-                case UiImage image:
-                    DrawImage(item, image);
-                    break;
-                case RawImage raw when item.Picture is { } picture:
-                    var tex = pictures.Get(picture);
-                    var uv = raw.UvRect;
-                    var source = new Rectangle(uv.X * tex.Width, uv.Y * tex.Height, uv.Width * tex.Width, uv.Height * tex.Height);
-                    DrawTexture(tex, source, item);
-                    break;
-                case UiText label:
-                    text.Draw(item, label);
-                    break;
-            }
+            DrawItem(item);
         }
 
         pictures.EndFrame();
+    }
+
+    /// <summary>Draws one element in the current 2D space (screen pixels, or a world canvas's plane).</summary>
+    public void DrawItem(in UiDrawItem item)
+    {
+        switch (item.Graphic)
+        {
+            case UiImage image:
+                DrawImage(item, image);
+                break;
+            case RawImage raw when item.Picture is { } picture:
+                var tex = pictures.Get(picture);
+                var uv = raw.UvRect;
+                var source = new Rectangle(uv.X * tex.Width, uv.Y * tex.Height, uv.Width * tex.Width, uv.Height * tex.Height);
+                DrawTexture(tex, source, item);
+                break;
+            case UiText label:
+                text.Draw(item, label);
+                break;
+        }
     }
 
     public void Dispose()

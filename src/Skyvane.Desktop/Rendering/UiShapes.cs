@@ -10,7 +10,12 @@ namespace Skyvane.Desktop.Rendering;
 /// gradient and an optional clip rectangle (for partly filled bars).</summary>
 internal static class UiShapes
 {
-    private const int GradientStrips = 10;
+    private const int CornerSegments = 10;
+    private const int EllipseSegments = 64;
+
+    // Shapes are drawn one at a time on the main thread; these lists are reused.
+    private static readonly List<Vector2> Polygon = [];
+    private static readonly List<Vector2> Scratch = [];
 
     public static void Draw(Rectangle rect, ImageShape shape, float radius, UiColor top, UiColor bottom, Rectangle? clip)
     {
@@ -19,52 +24,24 @@ internal static class UiShapes
             return;
         }
 
-        var strips = top == bottom ? 1 : GradientStrips;
-        var area = clip is { } c ? Intersect(rect, c) : rect;
-        if (area.Width <= 0f || area.Height <= 0f)
+        Outline(rect, shape, radius, Polygon);
+        if (clip is { } c)
         {
-            return;
+            ClipTo(Polygon, c);
         }
 
-        var clipped = clip is not null || strips > 1;
-        for (var i = 0; i < strips; i++)
-        {
-            var band = strips == 1 ? rect : new Rectangle(rect.X, rect.Y + (rect.Height * i / strips), rect.Width, (rect.Height / strips) + 1f);
-            var scissor = Intersect(band, area);
-            if (scissor.Width <= 0f || scissor.Height <= 0f)
-            {
-                continue;
-            }
-
-            var color = UiColor.Lerp(top, bottom, strips == 1 ? 0f : (i + 0.5f) / strips).ToRaylib();
-            if (clipped)
-            {
-                Raylib.BeginScissorMode((int)MathF.Floor(scissor.X), (int)MathF.Floor(scissor.Y), (int)MathF.Ceiling(scissor.Width), (int)MathF.Ceiling(scissor.Height));
-            }
-
-            DrawSolid(rect, shape, radius, color);
-            if (clipped)
-            {
-                Raylib.EndScissorMode();
-            }
-        }
+        Fill(Polygon, rect, top.ToRaylib(), bottom.ToRaylib());
     }
 
     public static void DrawSolid(Rectangle rect, ImageShape shape, float radius, RlColor color)
     {
-        switch (shape)
+        if (rect.Width <= 0f || rect.Height <= 0f)
         {
-            case ImageShape.RoundedRectangle when radius > 0f:
-                var roundness = Math.Clamp(2f * radius / MathF.Min(rect.Width, rect.Height), 0f, 1f);
-                Raylib.DrawRectangleRounded(rect, roundness, 12, color);
-                break;
-            case ImageShape.Ellipse:
-                Raylib.DrawEllipse((int)(rect.X + (rect.Width / 2f)), (int)(rect.Y + (rect.Height / 2f)), rect.Width / 2f, rect.Height / 2f, color);
-                break;
-            default:
-                Raylib.DrawRectangleRec(rect, color);
-                break;
+            return;
         }
+
+        Outline(rect, shape, radius, Polygon);
+        Fill(Polygon, rect, color, color);
     }
 
     /// <summary>A triangle fan given in the rectangle's normalised space (0..1, y down), optionally textured.</summary>
@@ -107,4 +84,111 @@ internal static class UiShapes
         Rlgl.TexCoord2f(p.X, p.Y);
         Rlgl.Vertex2f(rect.X + (p.X * rect.Width), rect.Y + (p.Y * rect.Height));
     }
+
+    // The shape's edge as a convex polygon, clockwise on screen (y down).
+    private static void Outline(Rectangle rect, ImageShape shape, float radius, List<Vector2> points)
+    {
+        points.Clear();
+        switch (shape)
+        {
+            case ImageShape.Ellipse:
+                var centre = new Vector2(rect.X + (rect.Width / 2f), rect.Y + (rect.Height / 2f));
+                for (var i = 0; i < EllipseSegments; i++)
+                {
+                    var a = MathF.Tau * i / EllipseSegments;
+                    points.Add(centre + new Vector2(MathF.Cos(a) * rect.Width / 2f, MathF.Sin(a) * rect.Height / 2f));
+                }
+
+                break;
+            case ImageShape.RoundedRectangle when radius > 0f:
+                var r = MathF.Min(radius, MathF.Min(rect.Width, rect.Height) / 2f);
+                Arc(points, new Vector2(rect.X + r, rect.Y + r), r, 180f);
+                Arc(points, new Vector2(rect.X + rect.Width - r, rect.Y + r), r, 270f);
+                Arc(points, new Vector2(rect.X + rect.Width - r, rect.Y + rect.Height - r), r, 0f);
+                Arc(points, new Vector2(rect.X + r, rect.Y + rect.Height - r), r, 90f);
+                break;
+            default:
+                points.Add(new Vector2(rect.X, rect.Y));
+                points.Add(new Vector2(rect.X + rect.Width, rect.Y));
+                points.Add(new Vector2(rect.X + rect.Width, rect.Y + rect.Height));
+                points.Add(new Vector2(rect.X, rect.Y + rect.Height));
+                break;
+        }
+    }
+
+    private static void Arc(List<Vector2> points, Vector2 centre, float r, float fromDegrees)
+    {
+        for (var i = 0; i <= CornerSegments; i++)
+        {
+            var a = (fromDegrees + (90f * i / CornerSegments)) * (MathF.PI / 180f);
+            points.Add(centre + new Vector2(MathF.Cos(a) * r, MathF.Sin(a) * r));
+        }
+    }
+
+    // Cuts a convex polygon down to a rectangle, one edge at a time (a partly filled bar keeps its rounded ends).
+    private static void ClipTo(List<Vector2> points, Rectangle clip)
+    {
+        ClipEdge(points, Vector2.UnitX, clip.X);
+        ClipEdge(points, -Vector2.UnitX, -(clip.X + clip.Width));
+        ClipEdge(points, Vector2.UnitY, clip.Y);
+        ClipEdge(points, -Vector2.UnitY, -(clip.Y + clip.Height));
+    }
+
+    // Keeps the part where dot(p, normal) >= offset.
+    private static void ClipEdge(List<Vector2> points, Vector2 normal, float offset)
+    {
+        Scratch.Clear();
+        for (var i = 0; i < points.Count; i++)
+        {
+            var a = points[i];
+            var b = points[(i + 1) % points.Count];
+            var da = Vector2.Dot(a, normal) - offset;
+            var db = Vector2.Dot(b, normal) - offset;
+            if (da >= 0f)
+            {
+                Scratch.Add(a);
+            }
+
+            if ((da >= 0f) != (db >= 0f))
+            {
+                Scratch.Add(Vector2.Lerp(a, b, da / (da - db)));
+            }
+        }
+
+        points.Clear();
+        points.AddRange(Scratch);
+    }
+
+    // A fan over the convex polygon, each corner coloured by its height in the shape: a smooth vertical gradient.
+    private static void Fill(List<Vector2> points, Rectangle rect, RlColor top, RlColor bottom)
+    {
+        if (points.Count < 3)
+        {
+            return;
+        }
+
+        Rlgl.CheckRenderBatchLimit((points.Count - 2) * 3);
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Triangles);
+        for (var i = 1; i + 1 < points.Count; i++)
+        {
+            // Counter-clockwise on screen, the side the 2D view keeps.
+            Corner(points[0], rect, top, bottom);
+            Corner(points[i + 1], rect, top, bottom);
+            Corner(points[i], rect, top, bottom);
+        }
+
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void Corner(Vector2 p, Rectangle rect, RlColor top, RlColor bottom)
+    {
+        var t = Math.Clamp((p.Y - rect.Y) / rect.Height, 0f, 1f);
+        Rlgl.Color4ub(Mix(top.R, bottom.R, t), Mix(top.G, bottom.G, t), Mix(top.B, bottom.B, t), Mix(top.A, bottom.A, t));
+        Rlgl.TexCoord2f(0f, 0f);
+        Rlgl.Vertex2f(p.X, p.Y);
+    }
+
+    private static byte Mix(byte a, byte b, float t) => (byte)MathF.Round(a + ((b - a) * t));
 }

@@ -2,19 +2,27 @@ using System.Numerics;
 using Raylib_cs;
 using Skyvane.Engine.Core;
 using Skyvane.Engine.UI;
+using RlColor = Raylib_cs.Color;
 using UiImage = Skyvane.Engine.UI.Image;
 
 namespace Skyvane.Desktop.Rendering;
 
 /// <summary>
-/// Draws world canvases (bars floating over objects) in the 3D view as billboards: each canvas keeps its position and
-/// size but always faces the camera, upright on screen.
+/// Draws world canvases (bars and labels floating over objects) inside the 3D pass as billboards: each canvas keeps
+/// its position and size but faces the camera, upright on screen, and is depth-tested against the planet, so a bar
+/// on the far side is hidden. Elements are drawn by the interface renderer in the canvas's own plane, so rounded
+/// ends, gradients, pictures and texts look as they do on screen; each canvas's backdrop gets a dark outline so it
+/// reads against the planet.
 /// </summary>
 internal sealed class WorldCanvasRenderer
 {
-    private readonly PictureCache pictures;
+    // Outline width in canvas units, and its colour (the deep navy of space).
+    private const float OutlineWidth = 2.5f;
+    private static readonly RlColor OutlineColor = new(11, 16, 38, 210);
 
-    public WorldCanvasRenderer(PictureCache pictures) => this.pictures = pictures;
+    private readonly UiRenderer ui;
+
+    public WorldCanvasRenderer(UiRenderer ui) => this.ui = ui;
 
     public void Draw(World world, in ViewSetup view)
     {
@@ -29,59 +37,89 @@ internal sealed class WorldCanvasRenderer
         Rlgl.EnableDepthTest();
         Rlgl.DisableDepthMask();
         Raylib.BeginBlendMode(BlendMode.Alpha);
+        Canvas? current = null;
+        var toCanvas = Matrix4x4.Identity;
+        var scale = Vector3.One;
         foreach (var item in items)
         {
-            if (item.Graphic is not UiImage image || image.FillAmount <= 0f)
+            if (item.Canvas != current)
             {
-                continue;
+                if (current is not null)
+                {
+                    Rlgl.PopMatrix();
+                }
+
+                current = item.Canvas;
+                var t = current.Transform;
+                if (!Matrix4x4.Invert(t.WorldMatrix, out toCanvas))
+                {
+                    current = null;
+                    continue;
+                }
+
+                // The canvas plane in 2D drawing terms: x right, y down, one unit per unit of the canvas's space.
+                scale = t.LossyScale;
+                var plane = new Matrix4x4(
+                    view.Right.X * scale.X, view.Right.Y * scale.X, view.Right.Z * scale.X, 0f,
+                    -view.Up.X * scale.Y, -view.Up.Y * scale.Y, -view.Up.Z * scale.Y, 0f,
+                    view.Forward.X, view.Forward.Y, view.Forward.Z, 0f,
+                    t.Position.X, t.Position.Y, t.Position.Z, 1f);
+                Rlgl.PushMatrix();
+                Rlgl.LoadIdentity();
+                Rlgl.MultMatrixf(GlMatrices.ToGpu(plane));
+                if (item.Graphic is UiImage { IsWhole: true } backdrop)
+                {
+                    DrawOutline(Flatten(item, toCanvas, scale), backdrop);
+                }
             }
 
-            var canvas = item.Canvas.Transform;
-            if (!Matrix4x4.Invert(canvas.WorldMatrix, out var toCanvas))
+            if (current is not null)
             {
-                continue;
+                ui.DrawItem(Flatten(item, toCanvas, scale));
             }
-
-            var origin = canvas.Position;
-            var right = view.Right;
-            var up = view.Up;
-            var scale = canvas.LossyScale;
-            Vector3 Billboard(Vector3 corner)
-            {
-                var local = Vector3.Transform(corner, toCanvas);
-                return origin + (right * (local.X * scale.X)) + (up * (local.Y * scale.Y));
-            }
-
-            var tl = Billboard(item.TopLeft);
-            var tr = Billboard(item.TopRight);
-            var bl = Billboard(item.BottomLeft);
-            var f = image.FillMethod == FillMethod.Radial360 ? new UiRect(0f, 0f, 1f, 1f) : image.GetFillRect();
-            Vector3 At(float u, float v) => tl + ((tr - tl) * u) + ((bl - tl) * v);
-
-            var texture = item.Picture is { } p ? pictures.Get(p).Id : Rlgl.GetTextureIdDefault();
-            Rlgl.SetTexture(texture);
-            Rlgl.Begin(DrawMode.Quads);
-            var c = item.Color.ToRaylib();
-            var top = image.TopColor?.ToRaylib(item.Color.A) ?? c;
-            Corner(At(f.X, f.Y), f.X, f.Y, top);
-            Corner(At(f.X, f.Y + f.Height), f.X, f.Y + f.Height, c);
-            Corner(At(f.X + f.Width, f.Y + f.Height), f.X + f.Width, f.Y + f.Height, c);
-            Corner(At(f.X + f.Width, f.Y), f.X + f.Width, f.Y, top);
-            Rlgl.End();
-            Rlgl.DrawRenderBatchActive();
         }
 
-        Rlgl.SetTexture(0);
+        if (current is not null)
+        {
+            Rlgl.PopMatrix();
+        }
+
+        Rlgl.DrawRenderBatchActive();
         Raylib.EndBlendMode();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         view.PopFromRlgl();
     }
 
-    private static void Corner(Vector3 p, float u, float v, Raylib_cs.Color c)
+    // The item with its corners in the canvas plane's 2D space (y down) and its sizes in canvas units.
+    private static UiDrawItem Flatten(in UiDrawItem item, Matrix4x4 toCanvas, Vector3 scale)
     {
-        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        Rlgl.TexCoord2f(u, v);
-        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+        static Vector3 Flat(Vector3 world, Matrix4x4 toCanvas)
+        {
+            var local = Vector3.Transform(world, toCanvas);
+            return new Vector3(local.X, -local.Y, 0f);
+        }
+
+        var tl = Flat(item.TopLeft, toCanvas);
+        var tr = Flat(item.TopRight, toCanvas);
+        var bl = Flat(item.BottomLeft, toCanvas);
+        return item with
+        {
+            TopLeft = tl,
+            TopRight = tr,
+            BottomRight = Flat(item.BottomRight, toCanvas),
+            BottomLeft = bl,
+            Size = new Vector2((tr - tl).Length(), (bl - tl).Length()),
+            UnitScale = scale.Y > 1e-6f ? item.UnitScale / scale.Y : 1f,
+        };
+    }
+
+    private static void DrawOutline(in UiDrawItem item, UiImage image)
+    {
+        var b = item.Bounds;
+        var w = OutlineWidth * item.UnitScale;
+        var rect = new Rectangle(b.X - w, b.Y - w, b.Width + (2f * w), b.Height + (2f * w));
+        var radius = image.Shape == ImageShape.RoundedRectangle ? (image.CornerRadius * item.UnitScale) + w : 0f;
+        UiShapes.DrawSolid(rect, image.Shape, radius, OutlineColor with { A = (byte)(OutlineColor.A * Math.Clamp(item.Color.A, 0f, 1f)) });
     }
 }
