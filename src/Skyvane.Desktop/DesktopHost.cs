@@ -31,11 +31,12 @@ internal sealed class DesktopHost : IDisposable
         input = new InputFeeder(world.Input);
     }
 
-    /// <summary>Registers the game's scenes with <paramref name="register"/>, loads the chosen one and runs until the window closes.</summary>
-    public int Run(Action<World> register)
+    /// <summary>Registers the game's scenes with <paramref name="register"/>, loads the chosen one and runs until the window
+    /// closes or the game asks to quit through the lifetime service <paramref name="register"/> returns.</summary>
+    public int Run(Func<World, Engine.Device.IAppLifetime?> register)
     {
         OpenWindow();
-        register(world);
+        var lifetime = register(world);
         var start = world.Scenes.Has(options.Scene) ? options.Scene : "demo";
         if (start != options.Scene)
         {
@@ -47,7 +48,7 @@ internal sealed class DesktopHost : IDisposable
         var clock = Stopwatch.StartNew();
         var frameStart = clock.Elapsed;
         input.Capture(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        while (!Raylib.WindowShouldClose())
+        while (!Raylib.WindowShouldClose() && lifetime?.QuitRequested != true)
         {
             frames++;
             var now = clock.Elapsed;

@@ -1,5 +1,6 @@
 using Skyvane.Desktop.Demo;
 using Skyvane.Engine.Core;
+using Skyvane.Engine.Device;
 using Skyvane.Game;
 using Skyvane.Game.Platform;
 
@@ -8,9 +9,10 @@ namespace Skyvane.Desktop;
 /// <summary>The scenes this build can start: the game, and the renderer's demo.</summary>
 internal static class Scenes
 {
-    public static void Register(World world, GameSettings settings)
+    /// <summary>Registers both scenes; returns the game's lifetime service, whose quit request ends the run.</summary>
+    public static IAppLifetime? Register(World world, GameSettings settings)
     {
         world.Scenes.Register("demo", DemoScene.Build);
-        GameBoot.Start(world, settings);
+        return GameBoot.Start(world, settings).Device?.Lifetime;
     }
 }
