@@ -2,6 +2,8 @@ using System.Diagnostics;
 using System.Globalization;
 using Xunit.Abstractions;
 
+using static Skyvane.Desktop.Tests.Window.WindowDriver;
+
 namespace Skyvane.Desktop.Tests.Window;
 
 /// <summary>
@@ -27,7 +29,7 @@ public sealed class GameWindowTests(ITestOutputHelper output) : IDisposable
         using var game = new GameProcess(display.Name, "--DataFolder=" + dataFolder);
         try
         {
-            var window = Wait(() => Window(display.Name), 40, "the Skyvane window", game);
+            var window = Wait(() => FindWindow(display.Name), 40, "the Skyvane window", game);
             var (width, height) = Geometry(display.Name, window);
             var scale = height / 1920.0;
 
@@ -147,68 +149,5 @@ public sealed class GameWindowTests(ITestOutputHelper output) : IDisposable
 
         Thread.Sleep(60);
         Tools.Run(display, "xdotool", "mouseup", "1");
-    }
-
-    private static string? Window(string display)
-    {
-        var (code, bytes) = Tools.Run(display, "xdotool", "search", "--name", "^Skyvane$");
-        var ids = System.Text.Encoding.UTF8.GetString(bytes).Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        return code == 0 && ids.Length > 0 ? ids[^1].Trim() : null;
-    }
-
-    private static (int Width, int Height) Geometry(string display, string window)
-    {
-        var lines = Tools.RunText(display, "xdotool", "getwindowgeometry", "--shell", window).Split('\n');
-        int Value(string key) => int.Parse(lines.First(l => l.StartsWith(key + "=", StringComparison.Ordinal))[(key.Length + 1)..], CultureInfo.InvariantCulture);
-        return (Value("WIDTH"), Value("HEIGHT"));
-    }
-
-    private static XwdImage? Shot(string display, string window)
-    {
-        var (code, bytes) = Tools.Run(display, "xwd", "-silent", "-id", window);
-        return code == 0 && bytes.Length > 100 ? XwdImage.Decode(bytes) : null;
-    }
-
-    // Screenshots for a person to look at, when SKYVANE_SHOTS names a folder.
-    private static void Save(XwdImage image, string name)
-    {
-        if (Environment.GetEnvironmentVariable("SKYVANE_SHOTS") is not { Length: > 0 } folder)
-        {
-            return;
-        }
-
-        Directory.CreateDirectory(folder);
-        using var ppm = File.Create(Path.Combine(folder, name + ".ppm"));
-        var header = System.Text.Encoding.ASCII.GetBytes("P6\n" + Text(image.Width) + " " + Text(image.Height) + "\n255\n");
-        ppm.Write(header);
-        for (var y = 0; y < image.Height; y++)
-        {
-            for (var x = 0; x < image.Width; x++)
-            {
-                var (r, g, b) = image[x, y];
-                ppm.WriteByte(r);
-                ppm.WriteByte(g);
-                ppm.WriteByte(b);
-            }
-        }
-    }
-
-    private static T Wait<T>(Func<T?> probe, int seconds, string what, GameProcess game)
-        where T : class
-    {
-        var clock = Stopwatch.StartNew();
-        while (clock.Elapsed < TimeSpan.FromSeconds(seconds))
-        {
-            Assert.False(game.HasExited, "The game quit while waiting for " + what + ":\n" + game.Log);
-            if (probe() is { } value)
-            {
-                return value;
-            }
-
-            Thread.Sleep(200);
-        }
-
-        Assert.Fail("Timed out waiting for " + what + ":\n" + game.Log);
-        return null!;
     }
 }

@@ -2,6 +2,8 @@ using System.Diagnostics;
 using System.Globalization;
 using Xunit.Abstractions;
 
+using static Skyvane.Desktop.Tests.Window.WindowDriver;
+
 namespace Skyvane.Desktop.Tests.Window;
 
 /// <summary>
@@ -93,26 +95,6 @@ public sealed class RealWindowTests(ITestOutputHelper output)
         {
             output.WriteLine(game.Log);
         }
-    }
-
-    private static string? FindWindow(string display)
-    {
-        var (code, bytes) = Tools.Run(display, "xdotool", "search", "--name", "^Skyvane$");
-        var ids = System.Text.Encoding.UTF8.GetString(bytes).Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        return code == 0 && ids.Length > 0 ? ids[^1].Trim() : null;
-    }
-
-    private static (int Width, int Height) Geometry(string display, string window)
-    {
-        var lines = Tools.RunText(display, "xdotool", "getwindowgeometry", "--shell", window).Split('\n');
-        int Value(string key) => int.Parse(lines.First(l => l.StartsWith(key + "=", StringComparison.Ordinal))[(key.Length + 1)..], CultureInfo.InvariantCulture);
-        return (Value("WIDTH"), Value("HEIGHT"));
-    }
-
-    private static XwdImage? Shot(string display, string window)
-    {
-        var (code, bytes) = Tools.Run(display, "xwd", "-silent", "-id", window);
-        return code == 0 && bytes.Length > 100 ? XwdImage.Decode(bytes) : null;
     }
 
     // Pixels of the planet's middle, a disc well inside its outline.

@@ -5,6 +5,8 @@ using Skyvane.Game.Persistence;
 using Skyvane.Game.Platform;
 using Xunit.Abstractions;
 
+using static Skyvane.Desktop.Tests.Window.WindowDriver;
+
 namespace Skyvane.Desktop.Tests.Window;
 
 /// <summary>
@@ -41,7 +43,7 @@ public sealed class TripleCoinsWindowTests(ITestOutputHelper output) : IDisposab
             "--AdMob:Simulated:CloseAfterSeconds=1");
         try
         {
-            var window = Wait(() => Window(display.Name), 40, "the Skyvane window", game);
+            var window = Wait(() => FindWindow(display.Name), 40, "the Skyvane window", game);
             var (width, height) = Geometry(display.Name, window);
             var s = height / 1920.0;
             (int X, int Y) At(double x, double y) => ((int)((width / 2.0) + (x * s)), (int)((height / 2.0) - (y * s)));
@@ -157,76 +159,5 @@ public sealed class TripleCoinsWindowTests(ITestOutputHelper output) : IDisposab
         }
 
         return count;
-    }
-
-    private static void Click(string display, string window, (int X, int Y) at)
-    {
-        Tools.Run(display, "xdotool", "mousemove", "--window", window, at.X.ToString(CultureInfo.InvariantCulture), at.Y.ToString(CultureInfo.InvariantCulture));
-        Thread.Sleep(80);
-        Tools.Run(display, "xdotool", "mousedown", "1");
-        Thread.Sleep(120);
-        Tools.Run(display, "xdotool", "mouseup", "1");
-    }
-
-    private static string? Window(string display)
-    {
-        var (code, bytes) = Tools.Run(display, "xdotool", "search", "--name", "^Skyvane$");
-        var ids = System.Text.Encoding.UTF8.GetString(bytes).Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        return code == 0 && ids.Length > 0 ? ids[^1].Trim() : null;
-    }
-
-    private static (int Width, int Height) Geometry(string display, string window)
-    {
-        var lines = Tools.RunText(display, "xdotool", "getwindowgeometry", "--shell", window).Split('\n');
-        int Value(string key) => int.Parse(lines.First(l => l.StartsWith(key + "=", StringComparison.Ordinal))[(key.Length + 1)..], CultureInfo.InvariantCulture);
-        return (Value("WIDTH"), Value("HEIGHT"));
-    }
-
-    private static XwdImage? Shot(string display, string window)
-    {
-        var (code, bytes) = Tools.Run(display, "xwd", "-silent", "-id", window);
-        return code == 0 && bytes.Length > 100 ? XwdImage.Decode(bytes) : null;
-    }
-
-    // Screenshots for a person to look at, when SKYVANE_SHOTS names a folder.
-    private static void Save(XwdImage image, string name)
-    {
-        if (Environment.GetEnvironmentVariable("SKYVANE_SHOTS") is not { Length: > 0 } folder)
-        {
-            return;
-        }
-
-        Directory.CreateDirectory(folder);
-        using var ppm = File.Create(Path.Combine(folder, name + ".ppm"));
-        ppm.Write(System.Text.Encoding.ASCII.GetBytes("P6\n" + image.Width.ToString(CultureInfo.InvariantCulture) + " " + image.Height.ToString(CultureInfo.InvariantCulture) + "\n255\n"));
-        for (var y = 0; y < image.Height; y++)
-        {
-            for (var x = 0; x < image.Width; x++)
-            {
-                var (r, g, b) = image[x, y];
-                ppm.WriteByte(r);
-                ppm.WriteByte(g);
-                ppm.WriteByte(b);
-            }
-        }
-    }
-
-    private static T Wait<T>(Func<T?> probe, int seconds, string what, GameProcess game)
-        where T : class
-    {
-        var clock = Stopwatch.StartNew();
-        while (clock.Elapsed < TimeSpan.FromSeconds(seconds))
-        {
-            Assert.False(game.HasExited, "The game quit while waiting for " + what + ":\n" + game.Log);
-            if (probe() is { } value)
-            {
-                return value;
-            }
-
-            Thread.Sleep(200);
-        }
-
-        Assert.Fail("Timed out waiting for " + what + ":\n" + game.Log);
-        return null!;
     }
 }

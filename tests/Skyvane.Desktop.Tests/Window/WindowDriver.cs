@@ -1,0 +1,84 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Skyvane.Desktop.Tests.Window;
+
+/// <summary>What the window tests do to the game's window as a person would: find it, press on it, capture it.</summary>
+internal static class WindowDriver
+{
+    /// <summary>The game's top-level window on <paramref name="display"/>, or null while it has not appeared.</summary>
+    public static string? FindWindow(string display)
+    {
+        var (code, bytes) = Tools.Run(display, "xdotool", "search", "--name", "^Skyvane$");
+        var ids = System.Text.Encoding.UTF8.GetString(bytes).Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        return code == 0 && ids.Length > 0 ? ids[^1].Trim() : null;
+    }
+
+    /// <summary>The window's size in pixels.</summary>
+    public static (int Width, int Height) Geometry(string display, string window)
+    {
+        var lines = Tools.RunText(display, "xdotool", "getwindowgeometry", "--shell", window).Split('\n');
+        int Value(string key) => int.Parse(lines.First(l => l.StartsWith(key + "=", StringComparison.Ordinal))[(key.Length + 1)..], CultureInfo.InvariantCulture);
+        return (Value("WIDTH"), Value("HEIGHT"));
+    }
+
+    /// <summary>The window's pixels now, or null when it cannot be captured.</summary>
+    public static XwdImage? Shot(string display, string window)
+    {
+        var (code, bytes) = Tools.Run(display, "xwd", "-silent", "-id", window);
+        return code == 0 && bytes.Length > 100 ? XwdImage.Decode(bytes) : null;
+    }
+
+    /// <summary>A press held long enough for a frame to see it, at a point of the window.</summary>
+    public static void Click(string display, string window, (int X, int Y) at)
+    {
+        Tools.Run(display, "xdotool", "mousemove", "--window", window, at.X.ToString(CultureInfo.InvariantCulture), at.Y.ToString(CultureInfo.InvariantCulture));
+        Thread.Sleep(80);
+        Tools.Run(display, "xdotool", "mousedown", "1");
+        Thread.Sleep(120);
+        Tools.Run(display, "xdotool", "mouseup", "1");
+    }
+
+    /// <summary>Saves a screenshot for a person to look at, when SKYVANE_SHOTS names a folder.</summary>
+    public static void Save(XwdImage image, string name)
+    {
+        if (Environment.GetEnvironmentVariable("SKYVANE_SHOTS") is not { Length: > 0 } folder)
+        {
+            return;
+        }
+
+        Directory.CreateDirectory(folder);
+        using var ppm = File.Create(Path.Combine(folder, name + ".ppm"));
+        ppm.Write(System.Text.Encoding.ASCII.GetBytes("P6\n" + image.Width.ToString(CultureInfo.InvariantCulture) + " " + image.Height.ToString(CultureInfo.InvariantCulture) + "\n255\n"));
+        for (var y = 0; y < image.Height; y++)
+        {
+            for (var x = 0; x < image.Width; x++)
+            {
+                var (r, g, b) = image[x, y];
+                ppm.WriteByte(r);
+                ppm.WriteByte(g);
+                ppm.WriteByte(b);
+            }
+        }
+    }
+
+    /// <summary>Polls <paramref name="probe"/> until it gives a value; fails the test when the game quits or time runs out.</summary>
+    public static T Wait<T>(Func<T?> probe, int seconds, string what, GameProcess game)
+        where T : class
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < TimeSpan.FromSeconds(seconds))
+        {
+            Assert.False(game.HasExited, "The game quit while waiting for " + what + ":\n" + game.Log);
+            if (probe() is { } value)
+            {
+                return value;
+            }
+
+            Thread.Sleep(200);
+        }
+
+        Assert.Fail("Timed out waiting for " + what + ":\n" + game.Log);
+        return null!;
+    }
+}
