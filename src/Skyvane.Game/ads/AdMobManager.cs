@@ -72,7 +72,18 @@ public sealed class AdMobManager : AdNetworkAdapterBase
             return;
         }
 
-        var ad = sdk.CreateInterstitialAd(interstitial_ID);
+        IInterstitialAd ad;
+        try
+        {
+            ad = sdk.CreateInterstitialAd(interstitial_ID);
+        }
+        catch (Exception e)
+        {
+            Log.Error("AdMob: the interstitial could not be created", e);
+            interstitialCallback(false);
+            return;
+        }
+
         interstitialAd = ad;
         OnInterstitialResult.Add(interstitialCallback);
 
@@ -96,22 +107,27 @@ public sealed class AdMobManager : AdNetworkAdapterBase
                 return;
             }
 
-            if (ad.IsLoaded())
+            // An SDK call that throws is a failure like any other: the mediation still gets its one answer.
+            Settle(Try("show the interstitial", () =>
             {
+                if (!ad.IsLoaded())
+                {
+                    return false;
+                }
+
                 ad.Show();
-                Settle(true);
-            }
-            else
-            {
-                Settle(false);
-            }
+                return true;
+            }));
         });
         ad.OnAdFailedToLoad += error => queue.Post(() =>
         {
             Log.Info("AdMob: interstitial failed to load: " + error);
             Settle(false);
         });
-        ad.LoadAd(AdRequest.Default);
+        if (!Try("load the interstitial", () => ad.LoadAd(AdRequest.Default)))
+        {
+            Settle(false);
+        }
     }
 
     /// <inheritdoc/>
@@ -123,7 +139,18 @@ public sealed class AdMobManager : AdNetworkAdapterBase
             return;
         }
 
-        var ad = sdk.CreateRewardedAd(Rewarded_ID);
+        IRewardedAd ad;
+        try
+        {
+            ad = sdk.CreateRewardedAd(Rewarded_ID);
+        }
+        catch (Exception e)
+        {
+            Log.Error("AdMob: the rewarded ad could not be created", e);
+            rewardCallback(false);
+            return;
+        }
+
         rewardAd = ad;
         OnRewardedResult.Add(rewardCallback);
 
@@ -148,11 +175,17 @@ public sealed class AdMobManager : AdNetworkAdapterBase
                 return;
             }
 
-            if (ad.IsLoaded())
+            var shown = Try("show the rewarded ad", () =>
             {
+                if (!ad.IsLoaded())
+                {
+                    return false;
+                }
+
                 ad.Show();
-            }
-            else
+                return true;
+            });
+            if (!shown)
             {
                 Settle(false);
             }
@@ -171,7 +204,10 @@ public sealed class AdMobManager : AdNetworkAdapterBase
 
         // Closed before the reward: a dismissal, so the mediation gets its false and takes its loading screen down.
         ad.OnAdClosed += () => queue.Post(() => Settle(false));
-        ad.LoadAd(AdRequest.Default);
+        if (!Try("load the rewarded ad", () => ad.LoadAd(AdRequest.Default)))
+        {
+            Settle(false);
+        }
     }
 
     /// <summary>Gives <paramref name="success"/> to every waiting interstitial callback, in order, and empties the list.</summary>
@@ -186,6 +222,25 @@ public sealed class AdMobManager : AdNetworkAdapterBase
         // The callers belong to the scene that is going away.
         OnRewardedResult.Clear();
         OnInterstitialResult.Clear();
+    }
+
+    private static bool Try(string what, Action call) => Try(what, () =>
+    {
+        call();
+        return true;
+    });
+
+    private static bool Try(string what, Func<bool> call)
+    {
+        try
+        {
+            return call();
+        }
+        catch (Exception e)
+        {
+            Log.Error("AdMob: could not " + what, e);
+            return false;
+        }
     }
 
     private static void Deliver(List<Action<bool>> callbacks, bool result)

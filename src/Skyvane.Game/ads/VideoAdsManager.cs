@@ -50,28 +50,42 @@ public sealed class VideoAdsManager : AdNetworkAdapterBase, IVideoAdsListener
     /// <inheritdoc/>
     public override void ShowInterstitialAd(Action<bool> interstitialCallback)
     {
-        if (sdk is null || !sdk.IsReady())
+        if (sdk is null || !Try("ask for a ready interstitial", sdk.IsReady))
         {
             interstitialCallback(false);
             return;
         }
 
         // The result is that the ad went up; how it ends does not matter for an interstitial.
-        sdk.Show(interstitialPlacement);
-        interstitialCallback(true);
+        interstitialCallback(Try("show the interstitial", () =>
+        {
+            sdk.Show(interstitialPlacement);
+            return true;
+        }));
     }
 
     /// <inheritdoc/>
     public override void ShowRewardedAd(Action<bool> callback)
     {
-        if (sdk is null || !sdk.IsReady(rewardedPlacement))
+        if (sdk is null || !Try("ask for a ready rewarded ad", () => sdk.IsReady(rewardedPlacement)))
         {
             callback(false);
             return;
         }
 
         rewardedAdCallback.Add(callback);
-        sdk.Show(rewardedPlacement);
+        var shown = Try("show the rewarded ad", () =>
+        {
+            sdk.Show(rewardedPlacement);
+            return true;
+        });
+
+        // A show that throws brings no finish notification: this request answers false now.
+        if (!shown && rewardedAdCallback.LastIndexOf(callback) is var index and >= 0)
+        {
+            rewardedAdCallback.RemoveAt(index);
+            callback(false);
+        }
     }
 
     /// <inheritdoc/>
@@ -103,6 +117,20 @@ public sealed class VideoAdsManager : AdNetworkAdapterBase, IVideoAdsListener
         foreach (var callback in waiting)
         {
             callback(earned);
+        }
+    }
+
+    // An SDK call that throws counts as nothing to show, so the mediation still gets its one answer.
+    private static bool Try(string what, Func<bool> call)
+    {
+        try
+        {
+            return call();
+        }
+        catch (Exception e)
+        {
+            Log.Error("Video ads: could not " + what, e);
+            return false;
         }
     }
 

@@ -1,3 +1,4 @@
+using Skyvane.Engine.Diagnostics;
 using Skyvane.Engine.Testing;
 using Skyvane.Game.Ads;
 
@@ -156,5 +157,47 @@ public sealed class AdMobManagerTests : IDisposable
 
         Assert.Equal([false], results);
         Assert.Empty(admob.OnInterstitialResult);
+    }
+
+    [Theory]
+    [InlineData("create", true)]
+    [InlineData("load", true)]
+    [InlineData("show", true)]
+    [InlineData("create", false)]
+    [InlineData("load", false)]
+    [InlineData("show", false)]
+    public void An_sdk_call_that_throws_is_logged_and_answers_false_once(string throws, bool rewarded)
+    {
+        using var log = new CapturingLogSink();
+        sdk.Throws = throws;
+        if (rewarded)
+        {
+            admob.ShowRewardedAd(results.Add);
+        }
+        else
+        {
+            admob.ShowInterstitialAd(results.Add);
+        }
+
+        if (throws == "show")
+        {
+            sdk.Last.Loaded();
+        }
+
+        host.RunFrames(2);
+        Assert.Equal([false], results);
+
+        // Later events of the broken ad change nothing.
+        if (sdk.Ads.Count > 0)
+        {
+            sdk.Last.Closed();
+            sdk.Last.FailedToLoad();
+            host.RunFrames(2);
+        }
+
+        Assert.Equal([false], results);
+        Assert.Empty(admob.OnRewardedResult);
+        Assert.Empty(admob.OnInterstitialResult);
+        Assert.Single(log.Errors);
     }
 }

@@ -11,6 +11,9 @@ internal sealed class FakeMobileAds : IMobileAdsSdk
 
     public FakeAd Last => Ads[^1];
 
+    /// <summary>The SDK call that throws: "create", "load" or "show"; null for none.</summary>
+    public string? Throws { get; set; }
+
     public void Initialize(string applicationId) => Initialized.Add(applicationId);
 
     public IInterstitialAd CreateInterstitialAd(string adUnitId) => Add(adUnitId);
@@ -19,7 +22,12 @@ internal sealed class FakeMobileAds : IMobileAdsSdk
 
     private FakeAd Add(string unit)
     {
-        var ad = new FakeAd(unit);
+        if (Throws == "create")
+        {
+            throw new InvalidOperationException("the SDK is not ready");
+        }
+
+        var ad = new FakeAd(unit) { Throws = Throws };
         Ads.Add(ad);
         return ad;
     }
@@ -45,11 +53,27 @@ internal sealed class FakeAd(string adUnitId) : IInterstitialAd, IRewardedAd
 
     public bool ReportsLoaded { get; set; } = true;
 
-    public void LoadAd(AdRequest request) => Loads++;
+    public string? Throws { get; set; }
+
+    public void LoadAd(AdRequest request)
+    {
+        Loads++;
+        if (Throws == "load")
+        {
+            throw new InvalidOperationException("the SDK could not send the request");
+        }
+    }
 
     public bool IsLoaded() => ReportsLoaded;
 
-    public void Show() => Shows++;
+    public void Show()
+    {
+        Shows++;
+        if (Throws == "show")
+        {
+            throw new InvalidOperationException("the SDK could not show the ad");
+        }
+    }
 
     public void Loaded() => OnOtherThread(() => OnAdLoaded?.Invoke());
 

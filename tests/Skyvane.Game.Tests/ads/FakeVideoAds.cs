@@ -14,17 +14,28 @@ internal sealed class FakeVideoAds : IVideoAdsSdk
 
     public List<string> Shown { get; } = [];
 
+    /// <summary>The SDK call that throws: "ready" or "show"; null for none.</summary>
+    public string? Throws { get; set; }
+
     public void Initialize(string gameId, bool testMode) => Initialized.Add((gameId, testMode));
 
     public void AddListener(IVideoAdsListener listener) => Listeners.Add(listener);
 
     public void RemoveListener(IVideoAdsListener listener) => Listeners.Remove(listener);
 
-    public bool IsReady() => DefaultReady;
+    public bool IsReady() => Throws == "ready" ? throw new InvalidOperationException("not initialised") : DefaultReady;
 
-    public bool IsReady(string placementId) => Ready.Contains(placementId);
+    public bool IsReady(string placementId) =>
+        Throws == "ready" ? throw new InvalidOperationException("not initialised") : Ready.Contains(placementId);
 
-    public void Show(string placementId) => Shown.Add(placementId);
+    public void Show(string placementId)
+    {
+        Shown.Add(placementId);
+        if (Throws == "show")
+        {
+            throw new InvalidOperationException("the player could not start");
+        }
+    }
 
     public void Finish(string placement, ShowResult result)
     {

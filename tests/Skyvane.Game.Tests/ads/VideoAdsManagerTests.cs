@@ -1,3 +1,4 @@
+using Skyvane.Engine.Diagnostics;
 using Skyvane.Engine.Testing;
 using Skyvane.Game.Ads;
 
@@ -81,5 +82,31 @@ public sealed class VideoAdsManagerTests : IDisposable
         host.World.Destroy(video.SceneObject);
         host.RunFrame();
         Assert.Empty(sdk.Listeners);
+    }
+
+    [Theory]
+    [InlineData("ready", true)]
+    [InlineData("show", true)]
+    [InlineData("ready", false)]
+    [InlineData("show", false)]
+    public void An_sdk_call_that_throws_is_logged_and_answers_false_at_once(string throws, bool rewarded)
+    {
+        using var log = new CapturingLogSink();
+        video.Initialize(false);
+        sdk.DefaultReady = true;
+        sdk.Ready.Add("rewardedVideo");
+        sdk.Throws = throws;
+        if (rewarded)
+        {
+            video.ShowRewardedAd(results.Add);
+        }
+        else
+        {
+            video.ShowInterstitialAd(results.Add);
+        }
+
+        Assert.Equal([false], results);
+        Assert.Empty(video.rewardedAdCallback);
+        Assert.Single(log.Errors);
     }
 }
