@@ -4,13 +4,13 @@ using Skyvane.Engine.Diagnostics;
 using Skyvane.Engine.UI;
 using Skyvane.Game.Level;
 
-namespace Skyvane.Game.Screens;
+namespace Skyvane.Game.Tests.Level;
 
 /// <summary>
-/// A plain end-of-level panel: when it opens it stops the game clock, names the level just won and advances the
+/// A plain end-of-level panel for the level scenarios: when it opens it stops the game clock, names the level just won and advances the
 /// stored level; its next-level button goes on to the next level.
 /// </summary>
-public sealed class PlainEndLevelPanel : Component
+internal sealed class PlainEndLevelPanel : Component
 {
     /// <summary>Text in front of the level number.</summary>
     public const string LevelPrefix = "LEVEL ";
