@@ -113,9 +113,11 @@ public static class EndPanelLayout
     {
         var ribbon = UiKit.Element(card, "Super Power Winnings", Centre, new Vector2(0f, -55f), new Vector2(640f, 100f));
         UiKit.Rounded(ribbon, Palette.GoldDark, 50f, Palette.Gold, shadow: 6f);
-        UiKit.Icon(UiKit.Element(ribbon, "Freeze", new Vector2(0f, 0.5f), new Vector2(70f, 0f), new Vector2(80f)), PowerIcons.Snowflake, Color.White);
-        UiKit.Icon(UiKit.Element(ribbon, "Explode", new Vector2(1f, 0.5f), new Vector2(-70f, 0f), new Vector2(80f)), PowerIcons.Bomb, Color.White);
-        UiKit.Label(ribbon, "Label", "SUPER BONUS!", 60f, Centre, new Vector2(0f, 3f), new Vector2(460f, 100f));
+        UiKit.Icon(UiKit.Element(ribbon, "Freeze", new Vector2(0f, 0.5f), new Vector2(65f, 0f), new Vector2(72f)), PowerIcons.Snowflake, Color.White);
+        UiKit.Icon(UiKit.Element(ribbon, "Explode", new Vector2(1f, 0.5f), new Vector2(-65f, 0f), new Vector2(72f)), PowerIcons.Bomb, Color.White);
+
+        // Sized so the words keep clear of both icons: at 60 they ran into them.
+        UiKit.Label(ribbon, "Label", "SUPER BONUS!", 50f, Centre, new Vector2(0f, 3f), new Vector2(380f, 100f));
         PopInLater(ribbon);
         return ribbon;
     }
