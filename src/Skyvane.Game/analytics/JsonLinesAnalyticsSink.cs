@@ -16,6 +16,10 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink
     /// <summary>Events held at most while collection is off; later ones are dropped.</summary>
     public const int MaxHeldEvents = 500;
 
+    // The start-up check leaves an empty file, and appending to one with Encoding.UTF8 writes a byte-order
+    // mark first, which JSON-lines readers reject.
+    private static readonly UTF8Encoding NoByteOrderMark = new(encoderShouldEmitUTF8Identifier: false);
+
     private readonly IDeviceClock clock;
     private readonly Lock gate = new();
     private readonly List<string> held = [];
@@ -63,7 +67,7 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink
 
             var lines = string.Concat(held);
             held.Clear();
-            File.AppendAllText(FilePath, lines, Encoding.UTF8);
+            File.AppendAllText(FilePath, lines, NoByteOrderMark);
         }
     }
 
@@ -106,7 +110,7 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink
                 return;
             }
 
-            File.AppendAllText(FilePath, line, Encoding.UTF8);
+            File.AppendAllText(FilePath, line, NoByteOrderMark);
         }
     }
 

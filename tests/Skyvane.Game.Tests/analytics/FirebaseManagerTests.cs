@@ -1,3 +1,4 @@
+using System.Text;
 using System.Text.Json;
 using Skyvane.Engine.Diagnostics;
 using Skyvane.Engine.Testing;
@@ -32,8 +33,12 @@ public sealed class FirebaseManagerTests : IDisposable
     private static bool SpinUntil(Func<bool> condition) =>
         System.Threading.SpinWait.SpinUntil(condition, TimeSpan.FromSeconds(10));
 
-    private static List<JsonElement> Lines(string path) =>
-        [.. File.ReadAllLines(path).Select(l => JsonDocument.Parse(l).RootElement)];
+    // Read as raw bytes: a byte-order mark would be hidden by the text readers but breaks plain JSON-lines readers.
+    private static List<JsonElement> Lines(string path)
+    {
+        var text = new UTF8Encoding(false).GetString(File.ReadAllBytes(path));
+        return [.. text.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => JsonDocument.Parse(l).RootElement)];
+    }
 
     [Fact]
     public void Each_send_appends_one_line_with_the_exact_name_parameter_and_timestamp()
