@@ -138,8 +138,19 @@ public static class MenuLayout
         });
         var haptic = sw.AddComponent<ButtonHapticFeedback>();
         var button = sw.AddComponent<Button>(b => b.PressedScale = 0.95f);
-        button.OnClick.Subscribe(toggle.Switching);
-        button.OnClick.Subscribe(toggleSetting);
+
+        // A press while the knob is still sliding is ignored: the setting flips on every press but the knob only
+        // once per slide, so a quick second press would leave the switch showing the opposite of the setting.
+        button.OnClick.Subscribe(() =>
+        {
+            if (toggle.IsSwitching)
+            {
+                return;
+            }
+
+            toggle.Switching();
+            toggleSetting();
+        });
         button.OnClick.Subscribe(sounds.Click);
         button.OnClick.Subscribe(haptic.Vibrate);
         return toggle;

@@ -2,6 +2,7 @@ using Skyvane.Game.Economy;
 using Skyvane.Game.Level;
 using Skyvane.Game.Meteors;
 using Skyvane.Game.Persistence;
+using Skyvane.Game.Settings;
 
 namespace Skyvane.Game.Tests.Scene;
 
@@ -83,6 +84,30 @@ public sealed class GameFlowScenarioTests
         Assert.False(panel.ActiveSelf);
         Assert.True(game.Menu.playButton!.ActiveSelf);
         Assert.Equal(0f, game.World.Time.Scale);
+    }
+
+    [Fact]
+    public void A_second_press_while_a_switch_is_still_sliding_leaves_the_switch_showing_the_saved_setting()
+    {
+        using var game = new GameSession(meteors: false);
+        game.Tap(game.Button("Settings Button"));
+        game.Host.RunFrames(30);
+
+        var vibration = game.Button("Vibration Switch");
+        game.Tap(vibration);
+        game.Tap(vibration);
+        game.Host.RunFrames(60);
+
+        var toggle = vibration.GetComponent<ToggleController>()!;
+        Assert.Equal(EncryptedSave.GetCurrentHaptic(), toggle.isOn);
+        Assert.Equal(toggle.isOn, HapticFeedbackController.canVibrate);
+
+        // Once it has come to rest, the next press switches again.
+        var before = toggle.isOn;
+        game.Tap(vibration);
+        game.Host.RunFrames(60);
+        Assert.Equal(!before, toggle.isOn);
+        Assert.Equal(toggle.isOn, EncryptedSave.GetCurrentHaptic());
     }
 
     [Theory]
