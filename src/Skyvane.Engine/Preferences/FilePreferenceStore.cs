@@ -7,7 +7,8 @@ namespace Skyvane.Engine.Preferences;
 /// <summary>
 /// A preference store kept in one JSON file in a given folder. Every write replaces the file atomically
 /// (temporary file in the same folder, flushed to disk, then moved over the old one), so a crash leaves
-/// the old or the new file. A damaged file is moved aside and the store starts empty.
+/// the old or the new file. A file that is not a JSON object is moved aside and the store starts empty; a value
+/// of an unknown kind reads as missing while the others load, and the file as it was is copied aside.
 /// </summary>
 public sealed class FilePreferenceStore : IPreferenceStore
 {
@@ -94,11 +95,18 @@ public sealed class FilePreferenceStore : IPreferenceStore
             }
 
             var bytes = File.ReadAllBytes(path);
-            if (!TryParse(bytes, out var error))
+            var unreadable = new List<string>();
+            if (!TryParse(bytes, unreadable, out var error))
             {
                 values.Clear();
-                var aside = MoveAside();
+                var aside = MoveAside(keepOriginal: false);
                 Log.Error($"Preference file {path} is damaged ({error}); starting empty, old file kept as {aside}");
+            }
+            else if (unreadable.Count > 0)
+            {
+                // One bad value must not cost the others: they load, and the file as it was is kept for inspection.
+                var aside = MoveAside(keepOriginal: true);
+                Log.Error($"Preference file {path} has values that are neither text nor an integer (keys {string.Join(", ", unreadable)}); they read as missing, the file as it was is kept as {aside}");
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -108,7 +116,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
         }
     }
 
-    private bool TryParse(byte[] bytes, out string error)
+    private bool TryParse(byte[] bytes, List<string> unreadable, out string error)
     {
         try
         {
@@ -130,8 +138,8 @@ public sealed class FilePreferenceStore : IPreferenceStore
                         values[member.Name] = number;
                         break;
                     default:
-                        error = "key \"" + member.Name + "\" holds neither text nor an integer";
-                        return false;
+                        unreadable.Add("\"" + member.Name + "\"");
+                        break;
                 }
             }
 
@@ -145,14 +153,22 @@ public sealed class FilePreferenceStore : IPreferenceStore
         }
     }
 
-    private string MoveAside()
+    private string MoveAside(bool keepOriginal)
     {
         for (var n = 1; ; n++)
         {
             var aside = path + ".damaged-" + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
             if (!File.Exists(aside))
             {
-                File.Move(path, aside);
+                if (keepOriginal)
+                {
+                    File.Copy(path, aside);
+                }
+                else
+                {
+                    File.Move(path, aside);
+                }
+
                 return aside;
             }
         }

@@ -48,9 +48,6 @@ public sealed class FilePreferenceStoreTests : IDisposable
     [InlineData("{\"coins\": \"12\", ")] // cut short
     [InlineData("")]
     [InlineData("[1, 2]")]
-    [InlineData("{\"coins\": true}")]
-    [InlineData("{\"coins\": 1.5}")]
-    [InlineData("{\"coins\": 99999999999}")]
     [InlineData("\u0000\u0000\u0000")]
     public void A_damaged_file_reads_as_empty_and_is_moved_aside(string content)
     {
@@ -67,6 +64,31 @@ public sealed class FilePreferenceStoreTests : IDisposable
         store.SetString("coins", "1");
         Assert.Equal("1", new FilePreferenceStore(folder).GetString("coins"));
         Assert.Equal(content, File.ReadAllText(FilePath + ".damaged-2"));
+    }
+
+    [Theory]
+    [InlineData("true")]
+    [InlineData("1.5")]
+    [InlineData("99999999999")]
+    [InlineData("null")]
+    [InlineData("{\"x\": 1}")]
+    public void A_value_of_an_unknown_kind_reads_as_missing_and_the_other_values_load(string bad)
+    {
+        var content = "{\"level\": \"4\", \"coins\": " + bad + ", \"haptic\": 0}";
+        File.WriteAllText(FilePath, content);
+        using var log = new CapturingLogSink();
+
+        var store = new FilePreferenceStore(folder);
+
+        Assert.False(store.HasKey("coins"));
+        Assert.Equal("4", store.GetString("level"));
+        Assert.Equal(0, store.GetInt("haptic", 1));
+        Assert.Single(log.Errors);
+        Assert.Contains("\"coins\"", log.Errors[0], StringComparison.Ordinal);
+        Assert.Equal(content, File.ReadAllText(FilePath + ".damaged-1"));
+        store.SetString("coins", "7");
+        Assert.Equal("7", new FilePreferenceStore(folder).GetString("coins"));
+        Assert.Equal("4", new FilePreferenceStore(folder).GetString("level"));
     }
 
     [Fact]
