@@ -184,6 +184,14 @@ public sealed class GameScene
         var menu = canvas.AddComponent<MainMenuUIController>(m => m.preferences = preferences);
         MenuLayout.Build(canvas, menu, settings, sounds);
 
+        // Until the menu fades in on a reload, a short settle keeps a double click on the end panel's next-level
+        // control from pressing play beneath it.
+        canvas.AddComponent<MenuSettle>(m =>
+        {
+            m.menu = menu;
+            m.seconds = Tuning.MenuSettleSeconds;
+        });
+
         // The end panel offers the triple-coins ad through the run's ad mediation and reports to its analytics
         // sender (none in bare tests); its "no ad" message goes through the popup.
         var popup = PopupLayout.Build(world, sounds, Device);

@@ -45,7 +45,6 @@ public static class MenuLayout
         menu.playButton = play.SceneObject;
 
         var settingsButton = RoundButton(canvas, "Settings Button", -270f, Palette.ButtonBlue, Palette.ButtonBlueTop, Icons.Gear, sounds);
-        settingsButton.OnClick.Subscribe(menu.ShowSettings);
         menu.settingsButton = settingsButton.SceneObject;
 
         var shopButton = RoundButton(canvas, "Shop Button", 0f, Palette.ButtonOrange, Palette.ButtonOrangeTop, Icons.Cart, sounds);
@@ -63,7 +62,18 @@ public static class MenuLayout
 
         CoinPill(canvas, "Menu Coins", new Vector2(-40f, -70f)).AddComponent<HideOnGameStart>();
 
-        menu.SettingsPanel = SettingsPanel(canvas, menu, settings, sounds);
+        var settingsPanel = SettingsPanel(canvas, menu, settings, sounds);
+        menu.SettingsPanel = settingsPanel;
+
+        // The settings button shows again while the panel is still sliding away; opening it then would leave the
+        // slide to switch the panel off under a hidden menu, so the press waits until the panel is gone.
+        settingsButton.OnClick.Subscribe(() =>
+        {
+            if (!settingsPanel.ActiveSelf)
+            {
+                menu.ShowSettings();
+            }
+        });
         menu.ShopPanel = PlainPanel(canvas, "Shop Panel", "SHOP", Icons.Cart, menu, sounds);
         menu.ZorvanPanel = PlainPanel(canvas, "Partner Panel", "ZORVAN", Icons.Link, menu, sounds);
     }
@@ -84,11 +94,27 @@ public static class MenuLayout
 
     private static SceneObject SettingsPanel(SceneObject canvas, MainMenuUIController menu, SettingsController settings, InterfaceSounds sounds)
     {
-        var (panel, card) = UiKit.Panel(canvas, "Settings Panel", "SETTINGS", new Vector2(860f, 760f));
+        // The dim stays over the whole screen and fades while only the card slides: a dim that slid with the card
+        // would cross the menu as a hard-edged dark band and catch the presses meant for the buttons coming back.
+        var dim = UiKit.Fill(canvas, "Settings Dim");
+        UiKit.Dim(dim);
+        var fade = dim.AddComponent<OpacityGroup>(g =>
+        {
+            g.Alpha = 0f;
+            g.BlocksPointer = false;
+        });
+        var backdrop = dim.AddComponent<PanelBackdrop>(b =>
+        {
+            b.group = fade;
+            b.fadeSeconds = Tuning.PanelSlideSeconds;
+        });
+
+        var (panel, card) = UiKit.Panel(canvas, "Settings Panel", "SETTINGS", new Vector2(860f, 760f), dimmed: false);
+        backdrop.panel = panel;
         settings.soundToggle = SwitchRow(card, "Sound", "SOUND", 70f, sounds, settings.ToggleSound);
         settings.hapticToggle = SwitchRow(card, "Vibration", "VIBRATION", -130f, sounds, settings.ToggleHaptic);
 
-        // The back control slides the whole panel down out of view, then the menu comes back.
+        // The back control slides the panel down out of view while the menu comes back beneath it.
         var controller = panel.AddComponent<SettingsPanelController>();
         panel.AddComponent<TranslateOutAnimation>(t =>
         {
@@ -104,6 +130,7 @@ public static class MenuLayout
             Palette.ButtonBlue, Palette.ButtonBlueTop, sounds, Icons.Back);
         back.OnClick.Subscribe(controller.BackToHome);
         back.OnClick.Subscribe(menu.EnableButtons);
+        back.OnClick.Subscribe(backdrop.FadeOut);
         panel.SetActive(false);
         return panel;
     }

@@ -110,4 +110,9 @@ public static class Tuning
     // Menu tweens: quick, so the game never feels like it waits for its own animations.
     public const float PanelSlideSeconds = 0.3f;
     public const float PopSeconds = 0.35f;
+
+    // After a reload for the next level the menu's buttons wait this long before they show and take presses: longer
+    // than the gap between the two clicks of a quick double click on the end panel's next-level control (which sits
+    // over play), short enough to read as the menu arriving rather than the game being slow.
+    public const float MenuSettleSeconds = 0.35f;
 }

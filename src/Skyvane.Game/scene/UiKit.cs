@@ -122,17 +122,30 @@ public static class UiKit
 
     /// <summary>
     /// A full-screen overlay: a dimmed backdrop that blocks the pointer, and a centred deep blue card with a title.
-    /// Returns the overlay root and the card to fill.
+    /// Returns the overlay root and the card to fill. Without <paramref name="dimmed"/> the root is bare: the pointer
+    /// passes it beside the card, and the caller puts its own <see cref="Dim"/> behind it.
     /// </summary>
-    public static (SceneObject Overlay, SceneObject Card) Panel(SceneObject canvas, string name, string title, Vector2 cardSize)
+    public static (SceneObject Overlay, SceneObject Card) Panel(SceneObject canvas, string name, string title, Vector2 cardSize, bool dimmed = true)
     {
         var overlay = Fill(canvas, name);
-        Rounded(overlay, Palette.Dim, 0f, catchesPointer: true).Shape = ImageShape.Rectangle;
+        if (dimmed)
+        {
+            Dim(overlay);
+        }
+
         var card = Element(overlay, "Card", new Vector2(0.5f), new Vector2(0f, 40f), cardSize);
         Rounded(card, Palette.PanelFill, 64f, Palette.PanelTop, shadow: 18f, catchesPointer: true);
         var edge = Fill(card, "Edge", 10f);
         Rounded(edge, Palette.PanelEdge.WithAlpha(0.18f), 56f);
         Label(card, "Title", title, 96f, new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(cardSize.X - 200f, 140f));
         return (overlay, card);
+    }
+
+    /// <summary>The dimmed full-screen backdrop of a panel; it catches the pointer so nothing beneath is pressed.</summary>
+    public static Image Dim(SceneObject obj)
+    {
+        var image = Rounded(obj, Palette.Dim, 0f, catchesPointer: true);
+        image.Shape = ImageShape.Rectangle;
+        return image;
     }
 }

@@ -57,6 +57,7 @@ public sealed class GameFlowScenarioTests
         Assert.Equal("2", game.Progress.currentLevel!.Value);
         Assert.Equal("3", game.Progress.nextLevel!.Value);
         Assert.Equal(16, game.Progress.buildingsToSpawn);
+        game.Host.RunRealSeconds(Game.Scene.Tuning.MenuSettleSeconds);
         Assert.True(game.Menu.playButton!.ActiveInHierarchy);
         Assert.False(game.EndPanel.ActiveSelf);
         Assert.Equal(0, game.SitesBuilding);

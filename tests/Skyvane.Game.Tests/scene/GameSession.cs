@@ -25,7 +25,7 @@ internal sealed class GameSession : IDisposable
 
     private readonly CapturingLogSink log = new();
 
-    public GameSession(ulong seed = 1, bool meteors = true, int level = 1, double frameSeconds = 1.0 / 60.0)
+    public GameSession(ulong seed = 1, bool meteors = true, int level = 1, double frameSeconds = 1.0 / 60.0, bool quickLevel = false)
     {
         ResetGlobals();
         Host = new HeadlessHost(seed, frameSeconds);
@@ -40,7 +40,7 @@ internal sealed class GameSession : IDisposable
             Lifetime = new AppLifetime(),
             Vibrator = Vibrator,
         };
-        GameBoot.Start(World, Host.Preferences, PassPhrase, device, meteors);
+        GameBoot.Start(World, Host.Preferences, PassPhrase, device, meteors, quickLevel);
         if (level != 1)
         {
             Game.Persistence.EncryptedSave.SaveCurrentLevel(level);
@@ -100,15 +100,23 @@ internal sealed class GameSession : IDisposable
         World.FindAll<Button>(includeInactive: true).First(b => b.SceneObject.Name == name);
 
     /// <summary>Presses and releases the pointer on the centre of a control, one frame each.</summary>
-    public void Tap(Button button)
+    public void Tap(Button button) => TapAt(Bounds(button.SceneObject).Center);
+
+    /// <summary>Presses and releases the pointer on a screen point, one frame each.</summary>
+    public void TapAt(Vector2 point)
     {
-        var bounds = button.GetComponent<RectTransform>()!.ScreenBounds;
-        var centre = bounds.Center;
-        World.Input.SetPointer(centre, true);
+        World.Input.SetPointer(point, true);
         Host.RunFrame();
-        World.Input.SetPointer(centre, false);
+        World.Input.SetPointer(point, false);
         Host.RunFrame();
     }
+
+    /// <summary>The screen rectangle of an interface element, in pixels.</summary>
+    public static UiRect Bounds(SceneObject element) => element.GetComponent<RectTransform>()!.ScreenBounds;
+
+    /// <summary>The object named <paramref name="name"/> anywhere in the scene, active or not.</summary>
+    public SceneObject Named(string name) =>
+        World.FindAll<RectTransform>(includeInactive: true).First(r => r.SceneObject.Name == name).SceneObject;
 
     public void Dispose()
     {
