@@ -31,10 +31,9 @@ public static class UiKit
     /// <summary>A rounded shape with an optional lighter top and a drop shadow.</summary>
     public static Image Rounded(SceneObject obj, Color color, float radius, Color? top = null, float shadow = 0f, bool catchesPointer = false)
     {
-        var ui = color;
         return obj.AddComponent<Image>(i =>
         {
-            i.Color = ui;
+            i.Color = color;
             i.TopColor = top;
             i.Shape = ImageShape.RoundedRectangle;
             i.CornerRadius = radius;
