@@ -58,7 +58,9 @@ public static class SettingsLoader
             var arg = args[i];
             if (arg.StartsWith("--", StringComparison.Ordinal) && arg.Length > 2)
             {
-                if (!arg.Contains('=', StringComparison.Ordinal))
+                // "--key value" takes the next argument, unless that is an option of its own ("--flag --frames 3").
+                if (!arg.Contains('=', StringComparison.Ordinal) && i + 1 < args.Count
+                    && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
                 {
                     i++;
                 }

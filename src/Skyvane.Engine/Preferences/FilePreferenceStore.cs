@@ -7,8 +7,9 @@ namespace Skyvane.Engine.Preferences;
 /// <summary>
 /// A preference store kept in one JSON file in a given folder. Every write replaces the file atomically
 /// (temporary file in the same folder, flushed to disk, then moved over the old one), so a crash leaves
-/// the old or the new file. A file that is not a JSON object is moved aside and the store starts empty; a value
-/// of an unknown kind reads as missing while the others load, and the file as it was is copied aside.
+/// the old or the new file; a folder deleted meanwhile is made again. A file that is not a JSON object is moved
+/// aside and the store starts empty; a value of an unknown kind reads as missing while the others load, and the
+/// file as it was is copied aside.
 /// </summary>
 public sealed class FilePreferenceStore : IPreferenceStore
 {
@@ -178,6 +179,13 @@ public sealed class FilePreferenceStore : IPreferenceStore
     {
         try
         {
+            if (!Directory.Exists(Folder))
+            {
+                // Deleted while the game runs: the values in memory are the whole save, so write them all again.
+                Directory.CreateDirectory(Folder);
+                Log.Warning("Preference folder " + Folder + " was gone; made it again");
+            }
+
             using (var stream = new FileStream(tempPath, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))

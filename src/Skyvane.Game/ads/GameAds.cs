@@ -26,7 +26,7 @@ public sealed class GameAds
         var fill = random ?? new GameRandom();
         Presenter = new AdOverlayPresenter(world);
         MobileAds = new SimulatedMobileAds(settings.AdMobSimulation, loads, Presenter, reachability, fill);
-        VideoAds = new SimulatedVideoAds(settings.VideoAdsSimulation, loads, Presenter, world.MainThread, fill, SimulatedVideoAds.GamePlacements);
+        VideoAds = new SimulatedVideoAds(settings.VideoAdsSimulation, loads, Presenter, world.MainThread, reachability, fill, SimulatedVideoAds.GamePlacements);
     }
 
     /// <summary>The in-game ad overlay.</summary>

@@ -146,14 +146,31 @@ public sealed class GameSettings
 
     private static string ReadDataFolder(SettingsReader reader)
     {
+        string folder;
         try
         {
-            return Skyvane.Engine.Preferences.DataFolder.Resolve(reader.OptionalText(DataFolderName));
+            folder = Skyvane.Engine.Preferences.DataFolder.Resolve(reader.OptionalText(DataFolderName));
         }
         catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
         {
             throw new SettingsException($"Setting {DataFolderName} is not a usable folder path.", e);
         }
+
+        // A file in the way would leave the game running with nothing ever saved.
+        for (var path = folder; !string.IsNullOrEmpty(path); path = Path.GetDirectoryName(path))
+        {
+            if (File.Exists(path))
+            {
+                throw new SettingsException($"Setting {DataFolderName} is not a usable folder path: {path} is a file.");
+            }
+
+            if (Directory.Exists(path))
+            {
+                break;
+            }
+        }
+
+        return folder;
     }
 
     private static string ReadAppSecret(SettingsReader reader)

@@ -120,6 +120,23 @@ public sealed class FilePreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_folder_deleted_while_running_is_made_again_with_every_value()
+    {
+        var data = Path.Combine(folder, "data");
+        var store = new FilePreferenceStore(data);
+        store.SetInt("level", 2);
+        Directory.Delete(data, recursive: true);
+        using var log = new CapturingLogSink();
+
+        store.SetString("coins", "1500");
+
+        Assert.Empty(log.Errors);
+        var reread = new FilePreferenceStore(data);
+        Assert.Equal(2, reread.GetInt("level"));
+        Assert.Equal("1500", reread.GetString("coins"));
+    }
+
+    [Fact]
     public async Task A_process_killed_while_writing_leaves_a_readable_file()
     {
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";

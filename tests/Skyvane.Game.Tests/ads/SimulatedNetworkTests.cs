@@ -31,7 +31,7 @@ public sealed class SimulatedNetworkTests : IDisposable
     {
         presenter = new AdOverlayPresenter(scene.World);
         mobileAds = new SimulatedMobileAds(Serve, scene.Delay, presenter, scene.Reachability, new GameRandom(7));
-        videoAds = new SimulatedVideoAds(Serve, scene.Delay, presenter, scene.World.MainThread, new GameRandom(8), SimulatedVideoAds.GamePlacements);
+        videoAds = new SimulatedVideoAds(Serve, scene.Delay, presenter, scene.World.MainThread, scene.Reachability, new GameRandom(8), SimulatedVideoAds.GamePlacements);
     }
 
     public void Dispose() => scene.Dispose();
@@ -240,6 +240,23 @@ public sealed class SimulatedNetworkTests : IDisposable
         scene.RunSeconds(2.2);
         Assert.False(Overlay.IsShowing);
         Assert.Equal(0, ads.InterstitialAdapterIndex);
+    }
+
+    [Fact]
+    public void Without_internet_the_video_network_loads_nothing_until_the_connection_is_back()
+    {
+        scene.Reachability.Online = false;
+        var ads = Build();
+        scene.RunSeconds(SimulatedVideoAds.RetrySeconds + 3);
+        Assert.False(videoAds.IsReady("rewardedVideo"));
+
+        ads.ShowRewardedAd(results.Add);
+        Assert.Equal([false], results);
+        Assert.False(Overlay.IsShowing);
+
+        scene.Reachability.Online = true;
+        scene.RunSeconds(SimulatedVideoAds.RetrySeconds + 3);
+        Assert.True(videoAds.IsReady("rewardedVideo"));
     }
 
     [Fact]

@@ -156,11 +156,34 @@ public sealed class GameSettingsTests : IDisposable
         Assert.Contains("is missing", error.Message, StringComparison.Ordinal);
     }
 
-    [Fact]
-    public void A_malformed_option_is_a_settings_error()
+    [Theory]
+    [InlineData("\"-x\"", "-x")]
+    [InlineData("\"3\"", "--flag", "stray", "3")]
+    public void A_malformed_option_is_a_settings_error_naming_it(string named, params string[] args)
     {
         var file = WriteFile();
-        var error = Assert.Throws<SettingsException>(() => GameSettings.Load(["-x"], file, NoEnvironment));
+        var error = Assert.Throws<SettingsException>(() => GameSettings.Load(args, file, NoEnvironment));
+        Assert.Contains(named, error.Message, StringComparison.Ordinal);
         Assert.Contains("--Section:Key=value", error.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_flag_without_a_value_leaves_the_next_option_alone()
+    {
+        // The desktop host's own "--frames 3" follows a flag the settings do not know.
+        var settings = GameSettings.Load(["--flag", "--frames", "3", "--Device:Offline=true"], WriteFile(), NoEnvironment);
+        Assert.True(settings.Offline);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("inside")]
+    public void A_data_folder_where_a_file_stands_is_a_settings_error(string below)
+    {
+        var blocking = Path.Combine(folder, "a-file");
+        File.WriteAllText(blocking, "");
+        var error = Assert.Throws<SettingsException>(() =>
+            GameSettings.Load(["--DataFolder=" + Path.Combine(blocking, below)], WriteFile(), NoEnvironment));
+        Assert.Contains("Setting DataFolder is not a usable folder path", error.Message, StringComparison.Ordinal);
     }
 }

@@ -1,3 +1,4 @@
+using Skyvane.Engine.Device;
 using Skyvane.Engine.Diagnostics;
 using Skyvane.Engine.Randomness;
 using Skyvane.Engine.Threading;
@@ -8,7 +9,8 @@ namespace Skyvane.Game.Ads.Simulated;
 /// The desktop's video ads SDK: after initialisation it preloads every placement by itself (each load takes the
 /// configured time on another thread, finds an ad as often as the fill rate says, and is tried again a while after
 /// it found none), and a shown ad runs in the in-game ad overlay. Every notification reaches the listeners on the
-/// main thread. Test mode serves test ads, which always fill.
+/// main thread. Test mode serves test ads, which always fill. Without internet a load finds nothing (and is tried
+/// again later); an ad loaded before the connection went stays ready, as a cached video does.
 /// </summary>
 public sealed class SimulatedVideoAds : IVideoAdsSdk
 {
@@ -21,6 +23,7 @@ public sealed class SimulatedVideoAds : IVideoAdsSdk
     private readonly IAdDelay delay;
     private readonly IAdPresenter presenter;
     private readonly MainThreadQueue mainThread;
+    private readonly IReachability reachability;
     private readonly GameRandom random;
     private readonly IReadOnlyList<VideoPlacement> placements;
     private readonly Dictionary<string, bool> ready = [];
@@ -32,6 +35,7 @@ public sealed class SimulatedVideoAds : IVideoAdsSdk
         IAdDelay delay,
         IAdPresenter presenter,
         MainThreadQueue mainThread,
+        IReachability reachability,
         GameRandom random,
         IReadOnlyList<VideoPlacement> placements)
     {
@@ -39,6 +43,7 @@ public sealed class SimulatedVideoAds : IVideoAdsSdk
         this.delay = delay;
         this.presenter = presenter;
         this.mainThread = mainThread;
+        this.reachability = reachability;
         this.random = random;
         this.placements = placements;
     }
@@ -155,14 +160,20 @@ public sealed class SimulatedVideoAds : IVideoAdsSdk
 
     private void CompleteLoad(VideoPlacement placement, bool failed, bool filled)
     {
-        if (filled)
+        // Checked when the load ends: the device may have gone offline while it was out.
+        var online = reachability.IsReachable;
+        if (online && filled)
         {
             ready[placement.Name] = true;
             Notify(l => l.OnVideoAdsReady(placement.Name));
             return;
         }
 
-        if (failed)
+        if (!online)
+        {
+            Notify(l => l.OnVideoAdsDidError("Placement \"" + placement.Name + "\" failed to load: no internet connection."));
+        }
+        else if (failed)
         {
             Notify(l => l.OnVideoAdsDidError("Placement \"" + placement.Name + "\" failed to load: internal error."));
         }
