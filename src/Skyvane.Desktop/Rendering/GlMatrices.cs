@@ -14,7 +14,7 @@ internal static class GlMatrices
     {
         var n = Math.Max(1e-4f, camera.Near);
         var f = Math.Max(n + 1e-3f, camera.Far);
-        var y = 1f / MathF.Tan(Math.Clamp(camera.FieldOfView, 1f, 179f) * (MathF.PI / 360f));
+        var y = 1f / MathF.Tan(camera.FieldOfViewFor(aspect) * (MathF.PI / 360f));
         var x = y / (aspect > 0f ? aspect : 1f);
         return new Matrix4x4(
             x, 0, 0, 0,

@@ -15,6 +15,23 @@ public sealed class Camera : Component
     /// <summary>Vertical field of view in degrees.</summary>
     public float FieldOfView { get; set; } = 60f;
 
+    /// <summary>The narrowest width ÷ height the view is framed for (0: none). In narrower windows the vertical field
+    /// widens so that the horizontal view stays what it is at this aspect: a portrait design keeps its sides.</summary>
+    public float MinimumAspect { get; set; }
+
+    /// <summary>The vertical field of view in degrees used for a viewport of the given width ÷ height.</summary>
+    public float FieldOfViewFor(float aspect)
+    {
+        var fov = Math.Clamp(FieldOfView, 1f, 179f);
+        if (MinimumAspect <= 0f || !(aspect > 0f) || aspect >= MinimumAspect)
+        {
+            return fov;
+        }
+
+        var halfTan = MathF.Tan(fov * (MathF.PI / 360f)) * MinimumAspect / aspect;
+        return Math.Clamp(MathF.Atan(halfTan) * (360f / MathF.PI), 1f, 179f);
+    }
+
     /// <summary>Distance of the near clipping plane.</summary>
     public float Near { get; set; } = 0.1f;
 
@@ -62,7 +79,7 @@ public sealed class Camera : Component
     /// <summary>View to clip space for a viewport of the given width ÷ height (depth 0 at near, 1 at far).</summary>
     public Matrix4x4 ProjectionMatrix(float aspect) =>
         Matrix4x4.CreatePerspectiveFieldOfViewLeftHanded(
-            Math.Clamp(FieldOfView, 1f, 179f) * (MathF.PI / 180f),
+            FieldOfViewFor(aspect) * (MathF.PI / 180f),
             aspect > 0f && float.IsFinite(aspect) ? aspect : 1f,
             Math.Max(1e-4f, Near),
             Math.Max(Near + 1e-3f, Far));
@@ -88,8 +105,8 @@ public sealed class Camera : Component
     /// <summary>The ray from the camera through a screen pixel (X from the left, Y from the top).</summary>
     public (Vector3 Origin, Vector3 Direction) ScreenPointToRay(float x, float y, float width, float height)
     {
-        var tan = MathF.Tan(Math.Clamp(FieldOfView, 1f, 179f) * (MathF.PI / 360f));
         var aspect = height > 0f ? width / height : 1f;
+        var tan = MathF.Tan(FieldOfViewFor(aspect) * (MathF.PI / 360f));
         var ndcX = (x / width * 2f) - 1f;
         var ndcY = 1f - (y / height * 2f);
         var local = Vector3.Normalize(new Vector3(ndcX * tan * aspect, ndcY * tan, 1f));

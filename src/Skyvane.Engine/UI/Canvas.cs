@@ -33,6 +33,11 @@ public sealed class Canvas : Component
     /// a portrait design whole in wide windows: the height is the dimension every window has enough of.</summary>
     public float MatchWidthOrHeight { get; set; } = 1f;
 
+    /// <summary>When true the scale follows the tighter of the width and height ratios instead of
+    /// <see cref="MatchWidthOrHeight"/>: the canvas is never smaller than the reference in either direction, so the
+    /// whole design fits windows of any shape, narrow ones included.</summary>
+    public bool Expand { get; set; }
+
     /// <summary>Drawing and hit order among screen canvases; higher is on top.</summary>
     public int SortOrder { get; set; }
 
@@ -47,6 +52,11 @@ public sealed class Canvas : Component
             }
 
             var screen = World.Ui.ScreenSize;
+            if (Expand)
+            {
+                return MathF.Min(screen.X / referenceResolution.X, screen.Y / referenceResolution.Y);
+            }
+
             var logW = MathF.Log2(screen.X / referenceResolution.X);
             var logH = MathF.Log2(screen.Y / referenceResolution.Y);
             var match = Math.Clamp(MatchWidthOrHeight, 0f, 1f);

@@ -113,6 +113,7 @@ public sealed class GameScene
         camera.AddComponent<Camera>(c =>
         {
             c.FieldOfView = Tuning.CameraFieldOfView;
+            c.MinimumAspect = Tuning.CameraMinimumAspect;
             c.Near = 0.3f;
             c.Far = 200f;
             c.Background = CameraBackground.Space;
@@ -155,7 +156,8 @@ public sealed class GameScene
         canvas.AddComponent<Canvas>(c =>
         {
             c.ReferenceResolution = new Vector2(1080f, 1920f);
-            c.MatchWidthOrHeight = 1f;
+            // Fits the whole portrait design into narrow windows as well as wide ones.
+            c.Expand = true;
         });
 
         // Clicks play on the interface's own source; the settings turn its volume with the sound setting.

@@ -37,6 +37,9 @@ public static class Tuning
 
     public const float CameraFieldOfView = 60f;
 
+    // The portrait design's aspect (540 × 960): narrower windows widen the view instead of cutting the planet's sides.
+    public const float CameraMinimumAspect = 9f / 16f;
+
     // ---- Anchors ----
 
     // 24 anchors: level 1 uses the first 15 (14 + level); from level 10 on every anchor is in play.

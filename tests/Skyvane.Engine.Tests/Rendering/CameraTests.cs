@@ -6,6 +6,23 @@ namespace Skyvane.Engine.Tests.Rendering;
 
 public sealed class CameraTests
 {
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(400, 1150)]
+    [InlineData(200, 900)]
+    public void Narrower_windows_than_the_minimum_aspect_keep_the_sides_in_view(float w, float h)
+    {
+        using var host = new HeadlessHost();
+        var obj = host.World.CreateObject("cam");
+        obj.Transform.Position = new Vector3(0, 0, -10);
+        var camera = obj.AddComponent<Camera>(c => c.MinimumAspect = 9f / 16f);
+
+        // A point at the edge of the view of the 540 × 960 design stays on screen at any narrower aspect.
+        var edge = camera.WorldToScreen(new Vector3(10f * MathF.Tan(MathF.PI / 6f) * (9f / 16f), 0, 0), w, h);
+        Assert.Equal(w, edge.X, 1);
+        Assert.Equal(60f, camera.FieldOfViewFor(1280f / 720f));
+    }
+
     [Fact]
     public void Screen_shows_right_as_right_up_as_up_and_rays_go_back_through_the_pixel()
     {

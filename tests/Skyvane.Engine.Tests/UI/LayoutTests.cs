@@ -27,6 +27,21 @@ public sealed class LayoutTests
     }
 
     [Theory]
+    // Taller than the reference: the width is the tighter fit.
+    [InlineData(400, 1150, 0.37037f)]
+    // Wider: the height is.
+    [InlineData(1280, 720, 0.375f)]
+    [InlineData(540, 960, 0.5f)]
+    public void An_expanding_canvas_fits_the_whole_design_into_any_window(float w, float h, float scale)
+    {
+        using var scene = new UiScene(w, h);
+        scene.Canvas.Expand = true;
+
+        Assert.Equal(scale, scene.Canvas.ScaleFactor, 4);
+        Assert.True(scene.Canvas.Size.X >= 1080f - 0.05f && scene.Canvas.Size.Y >= 1920f - 0.05f, "the reference fits inside the canvas");
+    }
+
+    [Theory]
     [InlineData(540, 960)]
     [InlineData(1280, 720)]
     public void Anchored_elements_keep_their_corner_and_stretched_ones_cover_the_screen(float w, float h)

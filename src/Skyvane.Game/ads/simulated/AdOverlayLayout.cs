@@ -30,7 +30,8 @@ public static class AdOverlayLayout
             root.AddComponent<Canvas>(c =>
             {
                 c.ReferenceResolution = new Vector2(1080f, 1920f);
-                c.MatchWidthOrHeight = 1f;
+                // Fits the whole portrait design into narrow windows as well as wide ones.
+                c.Expand = true;
                 c.SortOrder = SortOrder;
             });
 
