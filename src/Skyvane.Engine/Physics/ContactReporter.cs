@@ -182,27 +182,7 @@ internal sealed class ContactReporter(World world)
             receivers.Add(body.SceneObject);
         }
 
-        for (var r = 0; r < receivers.Count; r++)
-        {
-            var components = receivers[r].Components;
-            for (var i = 0; i < components.Count; i++)
-            {
-                var c = components[i];
-                if (!c.IsActiveAndEnabled)
-                {
-                    continue;
-                }
-
-                try
-                {
-                    c.CallTriggerEntered(other);
-                }
-                catch (Exception e)
-                {
-                    world.ReportError(e, c, "trigger entered");
-                }
-            }
-        }
+        Dispatch(other);
     }
 
     private void DeliverCollision(in CollisionRecord record, bool sideA)
@@ -231,6 +211,12 @@ internal sealed class ContactReporter(World world)
             }
         }
 
+        Dispatch(null);
+    }
+
+    // Hands the report to every live component of the receivers: a trigger entry when other is given, else the collision.
+    private void Dispatch(Collider? triggerOther)
+    {
         for (var r = 0; r < receivers.Count; r++)
         {
             var components = receivers[r].Components;
@@ -244,11 +230,18 @@ internal sealed class ContactReporter(World world)
 
                 try
                 {
-                    c.CallCollision(collision);
+                    if (triggerOther is not null)
+                    {
+                        c.CallTriggerEntered(triggerOther);
+                    }
+                    else
+                    {
+                        c.CallCollision(collision);
+                    }
                 }
                 catch (Exception e)
                 {
-                    world.ReportError(e, c, "collision");
+                    world.ReportError(e, c, triggerOther is not null ? "trigger entered" : "collision");
                 }
             }
         }

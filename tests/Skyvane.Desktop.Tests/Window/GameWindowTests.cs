@@ -17,11 +17,8 @@ public sealed class GameWindowTests(ITestOutputHelper output) : IDisposable
     [Fact]
     public void Pressing_play_raises_sites_on_the_planet_and_dragging_turns_it()
     {
-        var missing = Tools.Needed.Where(t => !Tools.IsInstalled(t)).ToArray();
-        if (missing.Length > 0)
+        if (Tools.Missing(output))
         {
-            Assert.False(Environment.GetEnvironmentVariable("CI") == "true", "Missing X tools: " + string.Join(", ", missing));
-            output.WriteLine("Skipped: missing " + string.Join(", ", missing));
             return;
         }
 

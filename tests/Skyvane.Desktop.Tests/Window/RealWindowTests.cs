@@ -15,12 +15,8 @@ public sealed class RealWindowTests(ITestOutputHelper output)
     [Fact]
     public void Clicking_the_demo_button_recolours_the_planet_and_V_fades_the_vignette_in()
     {
-        var missing = Tools.Needed.Where(t => !Tools.IsInstalled(t)).ToArray();
-        if (missing.Length > 0)
+        if (Tools.Missing(output))
         {
-            // CI installs the X tools, so there their absence is a failure; on a bare machine the test has nothing to drive.
-            Assert.False(Environment.GetEnvironmentVariable("CI") == "true", "Missing X tools: " + string.Join(", ", missing));
-            output.WriteLine("Skipped: missing " + string.Join(", ", missing));
             return;
         }
 
@@ -61,11 +57,8 @@ public sealed class RealWindowTests(ITestOutputHelper output)
     [Fact]
     public void Quick_clicks_shorter_than_a_frame_each_press_the_demo_button()
     {
-        var missing = Tools.Needed.Where(t => !Tools.IsInstalled(t)).ToArray();
-        if (missing.Length > 0)
+        if (Tools.Missing(output))
         {
-            Assert.False(Environment.GetEnvironmentVariable("CI") == "true", "Missing X tools: " + string.Join(", ", missing));
-            output.WriteLine("Skipped: missing " + string.Join(", ", missing));
             return;
         }
 

@@ -12,6 +12,21 @@ internal static class Tools
             .Split(':', StringSplitOptions.RemoveEmptyEntries)
             .Any(dir => File.Exists(Path.Combine(dir, tool)));
 
+    /// <summary>True (with a line in the test output) when a window test has nothing to drive. CI installs the X
+    /// tools, so there their absence fails the test instead.</summary>
+    public static bool Missing(Xunit.Abstractions.ITestOutputHelper output)
+    {
+        var missing = Needed.Where(t => !IsInstalled(t)).ToArray();
+        if (missing.Length == 0)
+        {
+            return false;
+        }
+
+        Assert.False(Environment.GetEnvironmentVariable("CI") == "true", "Missing X tools: " + string.Join(", ", missing));
+        output.WriteLine("Skipped: missing " + string.Join(", ", missing));
+        return true;
+    }
+
     /// <summary>Runs a tool to its end and returns its exit code and standard output as bytes.</summary>
     public static (int Code, byte[] Output) Run(string display, string tool, params string[] args)
     {

@@ -22,11 +22,8 @@ public sealed class TripleCoinsWindowTests(ITestOutputHelper output) : IDisposab
     [Fact]
     public void Watching_the_rewarded_ad_from_the_end_panel_triples_the_level_reward()
     {
-        var missing = Tools.Needed.Where(t => !Tools.IsInstalled(t)).ToArray();
-        if (missing.Length > 0)
+        if (Tools.Missing(output))
         {
-            Assert.False(Environment.GetEnvironmentVariable("CI") == "true", "Missing X tools: " + string.Join(", ", missing));
-            output.WriteLine("Skipped: missing " + string.Join(", ", missing));
             return;
         }
 
