@@ -1,0 +1,85 @@
+using System.Collections;
+using Skyvane.Engine.Sequences;
+
+namespace Skyvane.Engine.Core;
+
+// Bringing components' hooks and sequences in line with their objects' activity.
+public sealed partial class World
+{
+    internal Sequence StartSequence(Component owner, IEnumerator steps) => sequences.Start(owner, steps);
+
+    internal void StopSequences(Component owner) => sequences.StopFor(owner);
+
+    internal void OnComponentAdded(Component component) => RefreshComponent(component);
+
+    internal void OnReparented(SceneObject obj, bool isRoot)
+    {
+        if (isRoot)
+        {
+            if (!roots.Contains(obj))
+            {
+                roots.Add(obj);
+            }
+        }
+        else
+        {
+            roots.Remove(obj);
+        }
+    }
+
+    /// <summary>Brings the hooks of <paramref name="obj"/> and its descendants in line with their activity.</summary>
+    internal void RefreshActivity(SceneObject obj)
+    {
+        RefreshOwnComponents(obj);
+        var children = obj.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            RefreshActivity(children[i].SceneObject);
+        }
+    }
+
+    internal void RefreshComponent(Component c)
+    {
+        var obj = c.SceneObject;
+        if (obj.IsUnderConstruction)
+        {
+            return;
+        }
+
+        var objectActive = obj.ActiveInHierarchy;
+        if (objectActive && !c.IsCreated)
+        {
+            c.IsCreated = true;
+            Invoke(c, LifecycleHook.Created);
+            objectActive = obj.ActiveInHierarchy;
+        }
+
+        var shouldLive = objectActive && c.Enabled && !obj.IsDestroyed;
+        if (shouldLive && !c.IsLive)
+        {
+            c.IsLive = true;
+            scheduler.Register(c);
+            Invoke(c, LifecycleHook.Activated);
+        }
+        else if (!shouldLive && c.IsLive)
+        {
+            c.IsLive = false;
+            scheduler.Unregister(c);
+            Invoke(c, LifecycleHook.Deactivated);
+        }
+
+        if (!obj.ActiveInHierarchy)
+        {
+            StopSequences(c);
+        }
+    }
+
+    private void RefreshOwnComponents(SceneObject obj)
+    {
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            RefreshComponent(components[i]);
+        }
+    }
+}
