@@ -4,6 +4,7 @@ using Skyvane.Engine.Diagnostics;
 using Skyvane.Engine.Preferences;
 using Skyvane.Game.Ads;
 using Skyvane.Game.Analytics;
+using Skyvane.Game.Level;
 using Skyvane.Game.Persistence;
 using Skyvane.Game.Scene;
 using Skyvane.Game.Settings;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Skyvane.Engine.Core;
 
-namespace Skyvane.Game.Scene;
+namespace Skyvane.Game.Buildings;
 
 /// <summary>Makes its object pop in whenever it becomes active: from nothing to a little too big, then settling.
 /// Runs on real time, so a building finished while the game clock is stopped still pops.</summary>
@@ -9,7 +9,7 @@ public sealed class PopIn : Component
 {
     private float elapsed = -1f;
 
-    public float duration = Tuning.PopSeconds;
+    public float duration = 0.35f;
 
     // How far past its size it swells before settling: a small, toy-like bounce.
     public float overshoot = 1.18f;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Skyvane.Engine.Core;
 
-namespace Skyvane.Game.Scene;
+namespace Skyvane.Game.Buildings;
 
 /// <summary>Turns its object about a local axis on game time (a windmill's sails slow down with a freeze).</summary>
 public sealed class Spinner : Component

@@ -1,6 +1,7 @@
 using Skyvane.Engine.Core;
+using Skyvane.Game.Scene.Art;
 
-namespace Skyvane.Game.Scene;
+namespace Skyvane.Game.Level;
 
 /// <summary>On a planet's root: its terrain, so marks left on it (craters) can lie on the ground.</summary>
 public sealed class PlanetSurface : Component

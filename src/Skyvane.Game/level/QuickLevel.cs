@@ -2,7 +2,7 @@ using Skyvane.Engine.Core;
 using Skyvane.Game.Level;
 using Skyvane.Game.Screens;
 
-namespace Skyvane.Game.Scene;
+namespace Skyvane.Game.Level;
 
 /// <summary>
 /// Test runs only (the "Debug:QuickLevel" setting): when play starts the level needs a single finished building,

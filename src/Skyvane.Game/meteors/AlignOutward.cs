@@ -1,6 +1,6 @@
 using Skyvane.Engine.Core;
 
-namespace Skyvane.Game.Scene;
+namespace Skyvane.Game.Meteors;
 
 /// <summary>Turns an effect so its +Y points away from the planet's centre (the world origin) when it appears:
 /// debris and sparks fly up off the ground, not into it.</summary>

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Skyvane.Engine.Core;
 
-namespace Skyvane.Game.Scene;
+namespace Skyvane.Game.Meteors;
 
 /// <summary>
 /// A few rock chunks thrown up out of an explosion: each child flies off in the object's upper half, tumbles,

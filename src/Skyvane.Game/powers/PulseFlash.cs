@@ -2,7 +2,7 @@ using Skyvane.Engine.Core;
 using Skyvane.Engine.UI;
 using Skyvane.Game.Powers;
 
-namespace Skyvane.Game.Scene;
+namespace Skyvane.Game.Powers;
 
 /// <summary>
 /// A full-screen tint that flashes on every explode pulse and fades on real time, so each of the ten pulses shows

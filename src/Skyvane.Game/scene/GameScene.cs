@@ -10,6 +10,10 @@ using Skyvane.Game.Analytics;
 using Skyvane.Game.Economy;
 using Skyvane.Game.Level;
 using Skyvane.Game.Meteors;
+using Skyvane.Game.Scene.Art;
+using Skyvane.Game.Scene.Layouts;
+using Skyvane.Game.Scene.Templates;
+using Skyvane.Game.Scene.Ui;
 using Skyvane.Game.Screens;
 using Skyvane.Game.Settings;
 

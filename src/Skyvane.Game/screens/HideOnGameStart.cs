@@ -1,7 +1,7 @@
 using Skyvane.Engine.Core;
 using Skyvane.Game.Level;
 
-namespace Skyvane.Game.Scene;
+namespace Skyvane.Game.Screens;
 
 /// <summary>Hides its object when play starts: menu-only decoration that the menu controller does not manage.</summary>
 /// <remarks>Listening to: <see cref="GameSignals.OnGameStart"/>.</remarks>

@@ -4,7 +4,7 @@ using Skyvane.Engine.Sequences;
 using Skyvane.Game.Level;
 using Skyvane.Game.Screens;
 
-namespace Skyvane.Game.Scene;
+namespace Skyvane.Game.Screens;
 
 /// <summary>
 /// On a reload for the next level, holds the menu's buttons back for a short settle in real time, so the second click

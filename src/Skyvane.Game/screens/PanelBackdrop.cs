@@ -3,7 +3,7 @@ using Skyvane.Engine.Diagnostics;
 using Skyvane.Engine.UI;
 using Skyvane.Game.Tweens;
 
-namespace Skyvane.Game.Scene;
+namespace Skyvane.Game.Screens;
 
 /// <summary>
 /// The dimmed screen behind a panel that slides. It is not part of the panel, so it never moves: it fades in while

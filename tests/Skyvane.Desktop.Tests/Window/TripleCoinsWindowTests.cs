@@ -6,6 +6,7 @@ using Skyvane.Game.Platform;
 using Xunit.Abstractions;
 
 using static Skyvane.Desktop.Tests.Window.WindowDriver;
+using Skyvane.Game.Level;
 
 namespace Skyvane.Desktop.Tests.Window;
 

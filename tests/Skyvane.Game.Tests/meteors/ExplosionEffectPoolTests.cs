@@ -2,6 +2,7 @@ using System.Numerics;
 using Skyvane.Engine.Core;
 using Skyvane.Engine.Rendering;
 using Skyvane.Game.Meteors;
+using Skyvane.Game.Scene.Templates;
 using Skyvane.Game.Scene;
 
 namespace Skyvane.Game.Tests.Meteors;

@@ -1,4 +1,4 @@
-namespace Skyvane.Game.Scene;
+namespace Skyvane.Game.Scene.Art;
 
 /// <summary>The kinds of finished building.</summary>
 public enum BuildingKind

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Skyvane.Engine.Rendering;
 
-namespace Skyvane.Game.Scene;
+namespace Skyvane.Game.Scene.Art;
 
 /// <summary>
 /// Chunky toy buildings and their construction sites, standing on the origin with +Y up, about 0.45 units across.

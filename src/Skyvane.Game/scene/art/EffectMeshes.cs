@@ -1,7 +1,7 @@
 using System.Numerics;
 using Skyvane.Engine.Rendering;
 
-namespace Skyvane.Game.Scene;
+namespace Skyvane.Game.Scene.Art;
 
 /// <summary>Meteor, crater and debris models, built once and shared.</summary>
 public static class EffectMeshes

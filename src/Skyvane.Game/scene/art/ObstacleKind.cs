@@ -1,4 +1,4 @@
-namespace Skyvane.Game.Scene;
+namespace Skyvane.Game.Scene.Art;
 
 /// <summary>The kinds of things that grow or lie on a planet and stop meteors.</summary>
 public enum ObstacleKind

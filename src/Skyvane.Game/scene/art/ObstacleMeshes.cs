@@ -1,7 +1,7 @@
 using System.Numerics;
 using Skyvane.Engine.Rendering;
 
-namespace Skyvane.Game.Scene;
+namespace Skyvane.Game.Scene.Art;
 
 /// <summary>Obstacle models standing on the origin with +Y out of the ground, and the size of their colliders.</summary>
 public static class ObstacleMeshes

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Skyvane.Game.Scene;
+namespace Skyvane.Game.Scene.Art;
 
 /// <summary>Rotation helpers for placing things on a sphere.</summary>
 public static class Orient

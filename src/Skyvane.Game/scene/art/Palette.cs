@@ -1,6 +1,6 @@
 using Skyvane.Engine.Rendering;
 
-namespace Skyvane.Game.Scene;
+namespace Skyvane.Game.Scene.Art;
 
 /// <summary>Every colour of the game in one place, so screens and objects stay one family.</summary>
 public static class Palette

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Skyvane.Engine.Rendering;
 
-namespace Skyvane.Game.Scene;
+namespace Skyvane.Game.Scene.Art;
 
 /// <summary>The generated look of one planet: terrain and sea meshes, anchor and obstacle places. Made once per
 /// design and shared by every instance (the scene is rebuilt for every level).</summary>

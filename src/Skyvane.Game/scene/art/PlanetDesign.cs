@@ -1,4 +1,4 @@
-namespace Skyvane.Game.Scene;
+namespace Skyvane.Game.Scene.Art;
 
 /// <summary>What makes one planet itself: its shop name, colours, terrain and what grows on it.</summary>
 /// <param name="Name">The shop item name: "earth", or a six-character prefix and the planet's number.</param>

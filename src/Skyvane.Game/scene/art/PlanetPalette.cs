@@ -1,6 +1,6 @@
 using Skyvane.Engine.Rendering;
 
-namespace Skyvane.Game.Scene;
+namespace Skyvane.Game.Scene.Art;
 
 /// <summary>The colour bands of one planet, from the lowest ground to the peaks, plus its glow and obstacle colours.</summary>
 public sealed record PlanetPalette(

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Skyvane.Engine.Rendering;
 
-namespace Skyvane.Game.Scene;
+namespace Skyvane.Game.Scene.Art;
 
 /// <summary>
 /// The ground of one planet: noise-displaced land rising out of a sea sphere, in colour bands by height, with a flat

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Skyvane.Engine.Randomness;
 
-namespace Skyvane.Game.Scene;
+namespace Skyvane.Game.Scene.Art;
 
 /// <summary>Where anchors and obstacles sit on a planet: unit directions from its centre, fixed per planet.</summary>
 public static class SurfaceLayout

@@ -6,10 +6,12 @@ using Skyvane.Game.Ads;
 using Skyvane.Game.Analytics;
 using Skyvane.Game.Level;
 using Skyvane.Game.Platform;
+using Skyvane.Game.Scene.Art;
+using Skyvane.Game.Scene.Ui;
 using Skyvane.Game.Screens;
 using Skyvane.Game.Tweens;
 
-namespace Skyvane.Game.Scene;
+namespace Skyvane.Game.Scene.Layouts;
 
 /// <summary>
 /// The end-of-level panel: three gold stars over "LEVEL n", the coin winnings that pop in after a moment, the

@@ -2,9 +2,11 @@ using System.Numerics;
 using Skyvane.Engine.Core;
 using Skyvane.Engine.UI;
 using Skyvane.Game.Level;
+using Skyvane.Game.Scene.Art;
+using Skyvane.Game.Scene.Ui;
 using Skyvane.Game.Screens;
 
-namespace Skyvane.Game.Scene;
+namespace Skyvane.Game.Scene.Layouts;
 
 /// <summary>
 /// The in-game display: the level's progress bar across the top between the current and the next level's

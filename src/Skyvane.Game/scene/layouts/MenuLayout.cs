@@ -2,11 +2,13 @@ using System.Numerics;
 using Skyvane.Engine.Core;
 using Skyvane.Engine.UI;
 using Skyvane.Game.Economy;
+using Skyvane.Game.Scene.Art;
+using Skyvane.Game.Scene.Ui;
 using Skyvane.Game.Screens;
 using Skyvane.Game.Settings;
 using Skyvane.Game.Tweens;
 
-namespace Skyvane.Game.Scene;
+namespace Skyvane.Game.Scene.Layouts;
 
 /// <summary>
 /// The main menu over the turning planet: the title, a big pulsing play button, a row of round buttons (settings,

@@ -3,9 +3,11 @@ using Skyvane.Engine.Core;
 using Skyvane.Engine.Device;
 using Skyvane.Engine.UI;
 using Skyvane.Game.Platform;
+using Skyvane.Game.Scene.Art;
+using Skyvane.Game.Scene.Ui;
 using Skyvane.Game.Screens;
 
-namespace Skyvane.Game.Scene;
+namespace Skyvane.Game.Scene.Layouts;
 
 /// <summary>
 /// The popup: its own canvas above every other screen, a dimmed backdrop that takes every touch, and a centred deep

@@ -5,8 +5,9 @@ using Skyvane.Engine.PostProcessing;
 using Skyvane.Engine.UI;
 using Skyvane.Game.Platform;
 using Skyvane.Game.Powers;
+using Skyvane.Game.Scene.Ui;
 
-namespace Skyvane.Game.Scene;
+namespace Skyvane.Game.Scene.Layouts;
 
 /// <summary>
 /// The super power panel at the bottom of the play screen: two big round buttons, freeze (a snowflake) and

@@ -6,8 +6,10 @@ using Skyvane.Engine.Rendering;
 using Skyvane.Game.Buildings;
 using Skyvane.Game.Meteors;
 using Skyvane.Game.Platform;
+using Skyvane.Game.Scene.Art;
+using Skyvane.Game.Scene.Ui;
 
-namespace Skyvane.Game.Scene;
+namespace Skyvane.Game.Scene.Templates;
 
 /// <summary>
 /// Building elements for the building pool: one construction site and its finished building in one object. The
@@ -117,7 +119,7 @@ public static class BuildingTemplates
             r.Mesh = BuildingMeshes.Get(kind, colorIndex);
             r.Material = BuildingMaterial;
         });
-        model.AddComponent<PopIn>();
+        model.AddComponent<PopIn>(p => p.duration = Tuning.PopSeconds);
         if (kind == BuildingKind.Windmill)
         {
             var blades = model.AddChild("Sails", BuildingMeshes.BladeHub);

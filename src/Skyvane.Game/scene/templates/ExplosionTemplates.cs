@@ -2,10 +2,12 @@ using System.Numerics;
 using Skyvane.Engine.Audio;
 using Skyvane.Engine.Core;
 using Skyvane.Engine.Rendering;
+using Skyvane.Game.Meteors;
 using Skyvane.Game.Platform;
+using Skyvane.Game.Scene.Art;
 using Skyvane.Game.Settings;
 
-namespace Skyvane.Game.Scene;
+namespace Skyvane.Game.Scene.Templates;
 
 /// <summary>
 /// Explosion effects: a bright flash that grows and fades, a burst of fire, a puff of smoke and a few flying chunks,

@@ -5,9 +5,10 @@ using Skyvane.Engine.Physics;
 using Skyvane.Engine.Rendering;
 using Skyvane.Game.Meteors;
 using Skyvane.Game.Platform;
+using Skyvane.Game.Scene.Art;
 using Skyvane.Game.Settings;
 
-namespace Skyvane.Game.Scene;
+namespace Skyvane.Game.Scene.Templates;
 
 /// <summary>The meteor and the crater it leaves: templates for their pools.</summary>
 public static class MeteorTemplates

@@ -2,10 +2,12 @@ using Skyvane.Engine.Core;
 using Skyvane.Engine.Physics;
 using Skyvane.Engine.Rendering;
 using Skyvane.Game.Buildings;
+using Skyvane.Game.Level;
 using Skyvane.Game.Meteors;
+using Skyvane.Game.Scene.Art;
 using Skyvane.Game.Screens;
 
-namespace Skyvane.Game.Scene;
+namespace Skyvane.Game.Scene.Templates;
 
 /// <summary>
 /// The shop's planets in the order of their equipped index: "earth" is 0, and "planetN" is N − 1 (a six-letter

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Skyvane.Engine.UI;
 
-namespace Skyvane.Game.Scene;
+namespace Skyvane.Game.Scene.Ui;
 
 /// <summary>
 /// Icons drawn in code as white, anti-aliased pictures (images tint them): play, gear, cart, star, coin, back,

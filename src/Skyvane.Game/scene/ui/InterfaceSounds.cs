@@ -2,7 +2,7 @@ using Skyvane.Engine.Audio;
 using Skyvane.Engine.Core;
 using Skyvane.Game.Platform;
 
-namespace Skyvane.Game.Scene;
+namespace Skyvane.Game.Scene.Ui;
 
 /// <summary>
 /// The interface's one sound source: button clicks play on it. The settings set its volume by the sound setting,

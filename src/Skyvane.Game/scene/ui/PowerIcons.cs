@@ -1,7 +1,7 @@
 using System.Numerics;
 using Skyvane.Engine.UI;
 
-namespace Skyvane.Game.Scene;
+namespace Skyvane.Game.Scene.Ui;
 
 /// <summary>
 /// The super power icons, drawn in code as white anti-aliased pictures that images tint: a six-armed snowflake

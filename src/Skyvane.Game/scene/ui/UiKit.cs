@@ -1,9 +1,10 @@
 using System.Numerics;
 using Skyvane.Engine.Core;
 using Skyvane.Engine.UI;
+using Skyvane.Game.Scene.Art;
 using Skyvane.Game.Settings;
 
-namespace Skyvane.Game.Scene;
+namespace Skyvane.Game.Scene.Ui;
 
 /// <summary>
 /// Builds the game's interface pieces in one style: bold white type with a dark outline, big rounded buttons that

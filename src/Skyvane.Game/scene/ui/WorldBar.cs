@@ -1,8 +1,9 @@
 using System.Numerics;
 using Skyvane.Engine.Core;
 using Skyvane.Engine.UI;
+using Skyvane.Game.Scene.Art;
 
-namespace Skyvane.Game.Scene;
+namespace Skyvane.Game.Scene.Ui;
 
 /// <summary>A small rounded bar on a world-space canvas that floats over a site or building.</summary>
 public static class WorldBar

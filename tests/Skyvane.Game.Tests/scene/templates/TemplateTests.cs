@@ -4,10 +4,13 @@ using Skyvane.Engine.Physics;
 using Skyvane.Engine.UI;
 using Skyvane.Game.Buildings;
 using Skyvane.Game.Economy;
+using Skyvane.Game.Level;
 using Skyvane.Game.Meteors;
+using Skyvane.Game.Scene.Art;
+using Skyvane.Game.Scene.Templates;
 using Skyvane.Game.Scene;
 
-namespace Skyvane.Game.Tests.Scene;
+namespace Skyvane.Game.Tests.Scene.Templates;
 
 /// <summary>The scene's templates have what the game's parts rely on: tags, colliders, anchors and references.</summary>
 public sealed class TemplateTests
