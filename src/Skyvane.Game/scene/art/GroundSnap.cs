@@ -1,10 +1,8 @@
 using System.Numerics;
 using Skyvane.Engine.Core;
 using Skyvane.Engine.Physics;
-using Skyvane.Game.Level;
-using Skyvane.Game.Scene.Art;
 
-namespace Skyvane.Game.Meteors;
+namespace Skyvane.Game.Scene.Art;
 
 /// <summary>
 /// On a crater: once it has been placed on a planet (turned so its forward axis points at the centre), moves its

@@ -1,7 +1,6 @@
 using Skyvane.Engine.Core;
-using Skyvane.Game.Scene.Art;
 
-namespace Skyvane.Game.Level;
+namespace Skyvane.Game.Scene.Art;
 
 /// <summary>On a planet's root: its terrain, so marks left on it (craters) can lie on the ground.</summary>
 public sealed class PlanetSurface : Component
