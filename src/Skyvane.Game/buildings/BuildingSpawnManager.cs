@@ -8,7 +8,7 @@ namespace Skyvane.Game.Buildings;
 /// <summary>
 /// The root of a pooled building element (a site and the building it turns into): starts it on an anchor and hands
 /// it back to the pool when either is destroyed. Listens to <see cref="BuildingHealth.OnBuildingDestroyed"/> and
-/// <see cref="WorksiteCollisionController.OnWorksiteDestroyed"/>; raises <see cref="OnBuildingDestroyedEvent"/>.
+/// <see cref="WorksiteCollisionController.OnWorksiteDestroyed"/>; raises <see cref="GameSignals.OnBuildingDestroyedEvent"/>.
 /// </summary>
 public sealed class BuildingSpawnManager : Component
 {
@@ -25,9 +25,6 @@ public sealed class BuildingSpawnManager : Component
 
     /// <summary>The anchor the element occupies.</summary>
     public SceneObject? anchor;
-
-    /// <summary>A finished building was destroyed; the level count goes down.</summary>
-    public static GameEvent OnBuildingDestroyedEvent => GameSignals.OnBuildingDestroyedEvent;
 
     /// <summary>Starts the element on <paramref name="anchorToSpawnAt"/>, as a site or straight as a building.</summary>
     public void StartBuilding(SceneObject anchorToSpawnAt, bool withWorksite)
@@ -60,7 +57,7 @@ public sealed class BuildingSpawnManager : Component
     /// <summary>The finished building lost its last hit point.</summary>
     public void OnBuildingDestroyed()
     {
-        OnBuildingDestroyedEvent.Raise();
+        GameSignals.OnBuildingDestroyedEvent.Raise();
         ElementDestroyed();
     }
 

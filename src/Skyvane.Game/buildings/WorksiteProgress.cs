@@ -11,7 +11,7 @@ namespace Skyvane.Game.Buildings;
 
 /// <summary>
 /// A construction site's progress: the bar fills over the level's building time, counted in real time so freezing
-/// or stopping the game clock does not hold building up; then the building appears. Raises <see cref="OnBuildingBuilt"/>.
+/// or stopping the game clock does not hold building up; then the building appears. Raises <see cref="GameSignals.OnBuildingBuilt"/>.
 /// </summary>
 public sealed class WorksiteProgress : Component
 {
@@ -25,9 +25,6 @@ public sealed class WorksiteProgress : Component
 
     /// <summary>The bar's filled part.</summary>
     public Image? foreground;
-
-    /// <summary>A site completed its building; the level count goes up.</summary>
-    public static GameEvent OnBuildingBuilt => GameSignals.OnBuildingBuilt;
 
     /// <summary>Starts building <paramref name="buildingToEnable"/>; the first step runs at once.</summary>
     public void StartWorksite(SceneObject buildingToEnable) => StartSequence(updateProgressBar(buildingToEnable));
@@ -81,7 +78,7 @@ public sealed class WorksiteProgress : Component
         toEnable.SetActive(true);
         SceneObject.SetActive(false);
         PlayIfNotMuted();
-        OnBuildingBuilt.Raise();
+        GameSignals.OnBuildingBuilt.Raise();
     }
 
     private void SetFill(float value)

@@ -12,7 +12,7 @@ namespace Skyvane.Game.Economy;
 /// The list is class-level so it survives scene loads; the component in the scene loads it when created
 /// and writes it back when destroyed.
 /// </summary>
-/// <remarks>Broadcasting on: <see cref="OnEquipChanged"/> (the index of the newly equipped planet).</remarks>
+/// <remarks>Broadcasting on: <see cref="GameSignals.OnEquipChanged"/> (the index of the newly equipped planet).</remarks>
 public sealed class ItemStateList : Component
 {
     private const string StoreKey = "planetShop";
@@ -21,9 +21,6 @@ public sealed class ItemStateList : Component
 
     /// <summary>The item states in the order the items first appeared; null until first loaded.</summary>
     public static List<ItemStateObject>? stateObjects { get; private set; }
-
-    /// <summary>An item's state was saved as equipped; the argument is its planet index.</summary>
-    public static GameEvent<int> OnEquipChanged => GameSignals.OnEquipChanged;
 
     public static List<ItemStateObject> getStateObjects()
     {
@@ -79,7 +76,7 @@ public sealed class ItemStateList : Component
         EncryptedSave.WriteShopStates(stateObjects!, StoreKey);
         if (item.state == ItemState.equipped)
         {
-            OnEquipChanged.Raise(EquippedToIndex(itemName));
+            GameSignals.OnEquipChanged.Raise(EquippedToIndex(itemName));
         }
     }
 

@@ -6,7 +6,7 @@ namespace Skyvane.Game.Level;
 /// <summary>
 /// The process-wide events and flags through which the game's parts meet. They outlive scene loads; every
 /// subscriber removes its handler when its object is destroyed (pooled objects: when deactivated).
-/// Owner classes expose the ones they raise or set under their own names.
+/// This class is the only way in to them: owners raise and set them here, subscribers and readers reach them here.
 /// </summary>
 public static class GameSignals
 {

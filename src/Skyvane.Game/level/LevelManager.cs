@@ -10,7 +10,7 @@ namespace Skyvane.Game.Level;
 /// <summary>
 /// Knows the level being played, pays its reward once when it is won, opens the end-of-level panel, advances the
 /// stored level and reloads the scene for the next one.
-/// Listens to <see cref="LevelProgressController.OnProgressFull"/>; raises <see cref="OnStopMeteorAndExplosionSounds"/>.
+/// Listens to <see cref="LevelProgressController.OnProgressFull"/>; raises <see cref="GameSignals.OnStopMeteorAndExplosionSounds"/>.
 /// </summary>
 public sealed class LevelManager : Component
 {
@@ -49,9 +49,6 @@ public sealed class LevelManager : Component
     /// <summary>Partner coins paid for the level just won; 0 until then and while no account is linked.</summary>
     public int givenZorvanCoins;
 
-    /// <summary>Raised when a level is won; meteor and explosion sounds stop on it.</summary>
-    public static GameEvent OnStopMeteorAndExplosionSounds => GameSignals.OnStopMeteorAndExplosionSounds;
-
     /// <summary>
     /// The level-won sequence: stop the meteor sounds, hide the play interface, pay and open the end panel.
     /// It pays once per level: a site finishing after the win (sites build in real time while the panel has
@@ -65,7 +62,7 @@ public sealed class LevelManager : Component
         }
 
         rewardPaid = true;
-        OnStopMeteorAndExplosionSounds.Raise();
+        GameSignals.OnStopMeteorAndExplosionSounds.Raise();
         inGameUI?.SetActive(false);
         givenCoins = IsFifthLevel ? FifthLevelReward : LevelReward;
         Wallet.UpdateCoins(givenCoins, true);

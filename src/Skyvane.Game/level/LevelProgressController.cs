@@ -9,7 +9,7 @@ namespace Skyvane.Game.Level;
 
 /// <summary>
 /// Counts the finished buildings standing on the planet against the level's building target.
-/// Listens to <see cref="WorksiteProgress.OnBuildingBuilt"/> and <see cref="BuildingSpawnManager.OnBuildingDestroyedEvent"/>;
+/// Listens to <see cref="GameSignals.OnBuildingBuilt"/> and <see cref="GameSignals.OnBuildingDestroyedEvent"/>;
 /// raises <see cref="OnProgressChanged"/> after every change and <see cref="OnProgressFull"/> when a completion
 /// reaches the target.
 /// </summary>
@@ -86,8 +86,8 @@ public sealed class LevelProgressController : Component
         }
 
         SetLevelTexts();
-        BuildingSpawnManager.OnBuildingDestroyedEvent.Subscribe(buildingDestroyedHandler);
-        WorksiteProgress.OnBuildingBuilt.Subscribe(buildingBuiltHandler);
+        GameSignals.OnBuildingDestroyedEvent.Subscribe(buildingDestroyedHandler);
+        GameSignals.OnBuildingBuilt.Subscribe(buildingBuiltHandler);
         subscribed = true;
         ReadTarget();
     }
@@ -102,8 +102,8 @@ public sealed class LevelProgressController : Component
     {
         if (subscribed)
         {
-            BuildingSpawnManager.OnBuildingDestroyedEvent.Unsubscribe(buildingDestroyedHandler);
-            WorksiteProgress.OnBuildingBuilt.Unsubscribe(buildingBuiltHandler);
+            GameSignals.OnBuildingDestroyedEvent.Unsubscribe(buildingDestroyedHandler);
+            GameSignals.OnBuildingBuilt.Unsubscribe(buildingBuiltHandler);
             subscribed = false;
         }
     }

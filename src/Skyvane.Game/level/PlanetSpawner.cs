@@ -7,7 +7,7 @@ namespace Skyvane.Game.Level;
 
 /// <summary>
 /// Puts the equipped planet at the centre of the world and replaces it when another one is equipped; publishes the
-/// instance as <see cref="currentPlanet"/>. Listens to <see cref="ItemStateList.OnEquipChanged"/>.
+/// instance as <see cref="GameSignals.currentPlanet"/>. Listens to <see cref="GameSignals.OnEquipChanged"/>.
 /// </summary>
 public sealed class PlanetSpawner : Component
 {
@@ -19,12 +19,6 @@ public sealed class PlanetSpawner : Component
     /// <summary>One template per shop planet, in the shop's order.</summary>
     public List<Template> planets = [];
 
-    /// <summary>The planet instance now in the scene, or null.</summary>
-    public static SceneObject? currentPlanet
-    {
-        get => GameSignals.currentPlanet;
-        private set => GameSignals.currentPlanet = value;
-    }
 
     /// <summary>Makes the planet at <paramref name="index"/> the current one; the one already shown is kept.</summary>
     public void SpawnPlanetForIndex(int index)
@@ -50,19 +44,19 @@ public sealed class PlanetSpawner : Component
     {
         // Removed at once, not at the end of the frame: the old planet's components must let go of the globals
         // (the meteors' target source) before the new planet publishes its own.
-        World.DestroyImmediate(currentPlanet);
-        currentPlanet = null;
+        World.DestroyImmediate(GameSignals.currentPlanet);
+        GameSignals.currentPlanet = null;
     }
 
     /// <summary>Instantiates <paramref name="template"/> at the world centre with no rotation and publishes it.</summary>
     public void SpawnPlanet(Template template) =>
-        currentPlanet = World.Instantiate(template, Vector3.Zero, Quaternion.Identity);
+        GameSignals.currentPlanet = World.Instantiate(template, Vector3.Zero, Quaternion.Identity);
 
     /// <inheritdoc />
     protected override void OnCreated()
     {
         SpawnPlanetForIndex(ItemStateList.GetEquippedIndex());
-        ItemStateList.OnEquipChanged.Subscribe(SpawnPlanetForIndex);
+        GameSignals.OnEquipChanged.Subscribe(SpawnPlanetForIndex);
         subscribed = true;
     }
 
@@ -71,7 +65,7 @@ public sealed class PlanetSpawner : Component
     {
         if (subscribed)
         {
-            ItemStateList.OnEquipChanged.Unsubscribe(SpawnPlanetForIndex);
+            GameSignals.OnEquipChanged.Unsubscribe(SpawnPlanetForIndex);
         }
 
         UnSpawnPrevious();

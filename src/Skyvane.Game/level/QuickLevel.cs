@@ -8,7 +8,7 @@ namespace Skyvane.Game.Level;
 /// Test runs only (the "Debug:QuickLevel" setting): when play starts the level needs a single finished building,
 /// so a whole level, end panel included, plays in a few seconds. Normal runs never build it.
 /// </summary>
-/// <remarks>Listening to: <see cref="MainMenuUIController.OnGameStart"/>.</remarks>
+/// <remarks>Listening to: <see cref="GameSignals.OnGameStart"/>.</remarks>
 public sealed class QuickLevel : Component
 {
     /// <summary>The setting that turns it on.</summary>
@@ -29,7 +29,7 @@ public sealed class QuickLevel : Component
         }
     }
 
-    protected override void OnFirstFrame() => MainMenuUIController.OnGameStart.Subscribe(Shorten);
+    protected override void OnFirstFrame() => GameSignals.OnGameStart.Subscribe(Shorten);
 
-    protected override void OnDestroyed() => MainMenuUIController.OnGameStart.Unsubscribe(Shorten);
+    protected override void OnDestroyed() => GameSignals.OnGameStart.Unsubscribe(Shorten);
 }

@@ -11,8 +11,8 @@ namespace Skyvane.Game.Powers;
 /// The explode power: ten pulses, 0.1 game seconds apart, each blowing up every meteor in flight at that moment.
 /// The button stays unpressable while the pulses run. The waits are on game time, so a freeze spreads them out.
 /// </summary>
-/// <remarks>Listening to: <see cref="UISuperPowerController.OnExplodeTriggered"/>. Broadcasting on:
-/// <see cref="OnMeteorExplode"/>.</remarks>
+/// <remarks>Listening to: <see cref="GameSignals.OnExplodeTriggered"/>. Broadcasting on:
+/// <see cref="GameSignals.OnMeteorExplode"/>.</remarks>
 public sealed class ExplodeSuperPower : Component
 {
     /// <summary>Pulses per use.</summary>
@@ -23,15 +23,12 @@ public sealed class ExplodeSuperPower : Component
 
     public Button? button;
 
-    /// <summary>One pulse: every meteor in flight explodes.</summary>
-    public static GameEvent OnMeteorExplode => GameSignals.OnMeteorExplode;
-
     /// <summary>Starts one explode sequence; a second call while one runs starts another beside it.</summary>
     public void Explode() => StartSequence(Pulses());
 
-    protected override void OnFirstFrame() => UISuperPowerController.OnExplodeTriggered.Subscribe(Explode);
+    protected override void OnFirstFrame() => GameSignals.OnExplodeTriggered.Subscribe(Explode);
 
-    protected override void OnDestroyed() => UISuperPowerController.OnExplodeTriggered.Unsubscribe(Explode);
+    protected override void OnDestroyed() => GameSignals.OnExplodeTriggered.Unsubscribe(Explode);
 
     private IEnumerator Pulses()
     {
@@ -41,7 +38,7 @@ public sealed class ExplodeSuperPower : Component
         while (true)
         {
             done++;
-            OnMeteorExplode.Raise();
+            GameSignals.OnMeteorExplode.Raise();
             yield return Wait.GameSeconds(PulseInterval);
             if (done >= PulseCount)
             {

@@ -11,8 +11,8 @@ namespace Skyvane.Game.Powers;
 /// The freeze power: the game clock runs at 5 % for five real seconds. It acts only through the time scale, so
 /// meteors, physics and game-time waits slow down while real-time work (drag, menus, the screen effect) goes on.
 /// </summary>
-/// <remarks>Listening to: <see cref="UISuperPowerController.OnFreezeTriggered"/>. Broadcasting on:
-/// <see cref="OnMeteorFreeze"/>, <see cref="OnMeteorUnFreeze"/>.</remarks>
+/// <remarks>Listening to: <see cref="GameSignals.OnFreezeTriggered"/>. Broadcasting on:
+/// <see cref="GameSignals.OnMeteorFreeze"/>, <see cref="GameSignals.OnMeteorUnFreeze"/>.</remarks>
 public sealed class FreezeSuperPower : Component
 {
     /// <summary>The time scale during a freeze.</summary>
@@ -25,33 +25,27 @@ public sealed class FreezeSuperPower : Component
 
     public Button? button;
 
-    /// <summary>A freeze began.</summary>
-    public static GameEvent OnMeteorFreeze => GameSignals.OnMeteorFreeze;
-
-    /// <summary>A freeze ended.</summary>
-    public static GameEvent OnMeteorUnFreeze => GameSignals.OnMeteorUnFreeze;
-
     /// <summary>Real seconds a freeze lasts.</summary>
     public float TimeToFreeze => timeToFreeze;
 
     /// <summary>Starts one freeze sequence; a second call while one runs starts another beside it.</summary>
     public void StartFreeze() => StartSequence(Freeze());
 
-    protected override void OnFirstFrame() => UISuperPowerController.OnFreezeTriggered.Subscribe(StartFreeze);
+    protected override void OnFirstFrame() => GameSignals.OnFreezeTriggered.Subscribe(StartFreeze);
 
-    protected override void OnDestroyed() => UISuperPowerController.OnFreezeTriggered.Unsubscribe(StartFreeze);
+    protected override void OnDestroyed() => GameSignals.OnFreezeTriggered.Unsubscribe(StartFreeze);
 
     private IEnumerator Freeze()
     {
         var wasInteractable = button?.Interactable ?? false;
         SetInteractable(false);
         Time.Scale = FrozenTimeScale;
-        OnMeteorFreeze.Raise();
+        GameSignals.OnMeteorFreeze.Raise();
         yield return Wait.RealSeconds(timeToFreeze);
 
         // Always back to normal play, even if something else stopped the clock meanwhile.
         Time.Scale = NormalTimeScale;
-        OnMeteorUnFreeze.Raise();
+        GameSignals.OnMeteorUnFreeze.Raise();
         SetInteractable(wasInteractable);
     }
 

@@ -1,5 +1,6 @@
 using Skyvane.Engine.Core;
 using Skyvane.Engine.UI;
+using Skyvane.Game.Level;
 using Skyvane.Game.Powers;
 
 namespace Skyvane.Game.Powers;
@@ -8,7 +9,7 @@ namespace Skyvane.Game.Powers;
 /// A full-screen tint that flashes on every explode pulse and fades on real time, so each of the ten pulses shows
 /// even where no meteor is in flight.
 /// </summary>
-/// <remarks>Listening to: <see cref="ExplodeSuperPower.OnMeteorExplode"/> while active.</remarks>
+/// <remarks>Listening to: <see cref="GameSignals.OnMeteorExplode"/> while active.</remarks>
 public sealed class PulseFlash : Component
 {
     private bool subscribed;
@@ -26,7 +27,7 @@ public sealed class PulseFlash : Component
     protected override void OnActivated()
     {
         SetAlpha(0f);
-        ExplodeSuperPower.OnMeteorExplode.Subscribe(Flash);
+        GameSignals.OnMeteorExplode.Subscribe(Flash);
         subscribed = true;
     }
 
@@ -47,7 +48,7 @@ public sealed class PulseFlash : Component
         if (subscribed)
         {
             subscribed = false;
-            ExplodeSuperPower.OnMeteorExplode.Unsubscribe(Flash);
+            GameSignals.OnMeteorExplode.Unsubscribe(Flash);
         }
     }
 

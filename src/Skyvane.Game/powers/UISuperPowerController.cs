@@ -9,7 +9,7 @@ namespace Skyvane.Game.Powers;
 /// The super power panel: turns a press of the freeze or explode button into the global trigger the powers
 /// listen to. Both powers are unlimited, so both labels read "∞".
 /// </summary>
-/// <remarks>Broadcasting on: <see cref="OnFreezeTriggered"/>, <see cref="OnExplodeTriggered"/>.</remarks>
+/// <remarks>Broadcasting on: <see cref="GameSignals.OnFreezeTriggered"/>, <see cref="GameSignals.OnExplodeTriggered"/>.</remarks>
 public sealed class UISuperPowerController : Component
 {
     /// <summary>What the labels show: the powers have no limit.</summary>
@@ -20,22 +20,16 @@ public sealed class UISuperPowerController : Component
     public Text? notificationFreeze;
     public Text? notificationExplode;
 
-    /// <summary>The freeze button was pressed.</summary>
-    public static GameEvent OnFreezeTriggered => GameSignals.OnFreezeTriggered;
-
-    /// <summary>The explode button was pressed.</summary>
-    public static GameEvent OnExplodeTriggered => GameSignals.OnExplodeTriggered;
-
     public void triggerFreeze()
     {
         OnClickFreeze();
-        OnFreezeTriggered.Raise();
+        GameSignals.OnFreezeTriggered.Raise();
     }
 
     public void triggerExplode()
     {
         OnClickExplode();
-        OnExplodeTriggered.Raise();
+        GameSignals.OnExplodeTriggered.Raise();
     }
 
     public void UpdateFreezeUI()

@@ -1,9 +1,10 @@
 using Skyvane.Engine.Core;
+using Skyvane.Game.Level;
 
 namespace Skyvane.Game.Screens;
 
 /// <summary>Switches the in-game panels on when play starts; they are inactive when the scene loads.</summary>
-/// <remarks>Listening to: <see cref="MainMenuUIController.OnGameStart"/>.</remarks>
+/// <remarks>Listening to: <see cref="GameSignals.OnGameStart"/>.</remarks>
 public sealed class InGameUIController : Component
 {
     public SceneObject? levelPanel;
@@ -27,7 +28,7 @@ public sealed class InGameUIController : Component
         superPowerPanel?.SetActive(false);
     }
 
-    protected override void OnFirstFrame() => MainMenuUIController.OnGameStart.Subscribe(SetForGameStart);
+    protected override void OnFirstFrame() => GameSignals.OnGameStart.Subscribe(SetForGameStart);
 
-    protected override void OnDestroyed() => MainMenuUIController.OnGameStart.Unsubscribe(SetForGameStart);
+    protected override void OnDestroyed() => GameSignals.OnGameStart.Unsubscribe(SetForGameStart);
 }

@@ -11,7 +11,7 @@ namespace Skyvane.Game.Screens;
 /// The main menu: its buttons, the panels they open, and the start of play. Every overlay opened from the menu
 /// hides the buttons with <see cref="DisableButtons"/> and brings them back with <see cref="EnableButtons"/>.
 /// </summary>
-/// <remarks>Broadcasting on: <see cref="OnGameStart"/>. Sets <see cref="hasStarted"/>.</remarks>
+/// <remarks>Broadcasting on: <see cref="GameSignals.OnGameStart"/>. Sets <see cref="GameSignals.hasStarted"/>.</remarks>
 public sealed class MainMenuUIController : Component
 {
     private const string RatedGameKey = "RATED_GAME";
@@ -32,15 +32,7 @@ public sealed class MainMenuUIController : Component
 
     private bool buttonsActive = true;
 
-    /// <summary>Play was pressed; raised once per level, before <see cref="hasStarted"/> is set.</summary>
-    public static GameEvent OnGameStart => GameSignals.OnGameStart;
 
-    /// <summary>True from the end of <see cref="StartGame"/> until the menu is destroyed with its scene.</summary>
-    public static bool hasStarted
-    {
-        get => GameSignals.hasStarted;
-        set => GameSignals.hasStarted = value;
-    }
 
     /// <summary>The play button: ignored while the buttons are hidden (a second press, an open panel or popup).</summary>
     public void StartGame()
@@ -51,11 +43,11 @@ public sealed class MainMenuUIController : Component
         }
 
         World.Time.Scale = 1f;
-        OnGameStart.Raise();
+        GameSignals.OnGameStart.Raise();
         DisableButtons();
 
         // Set last: the game-start handlers still see the menu as not started.
-        hasStarted = true;
+        GameSignals.hasStarted = true;
     }
 
     public void EnableButtons()
@@ -112,7 +104,7 @@ public sealed class MainMenuUIController : Component
         }
     }
 
-    protected override void OnDestroyed() => hasStarted = false;
+    protected override void OnDestroyed() => GameSignals.hasStarted = false;
 
     private static void Show(SceneObject? element) => element?.SetActive(true);
 

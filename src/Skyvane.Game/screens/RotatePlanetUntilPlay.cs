@@ -6,7 +6,7 @@ using Skyvane.Game.Level;
 namespace Skyvane.Game.Screens;
 
 /// <summary>Spins the current planet slowly about its own up axis while the menu shows, until play is pressed.</summary>
-/// <remarks>Listening to: <see cref="MainMenuUIController.OnGameStart"/>.</remarks>
+/// <remarks>Listening to: <see cref="GameSignals.OnGameStart"/>.</remarks>
 public sealed class RotatePlanetUntilPlay : Component
 {
     /// <summary>Degrees per real second.</summary>
@@ -15,11 +15,11 @@ public sealed class RotatePlanetUntilPlay : Component
     /// <summary>Ends the idle spin; it does not resume in this scene.</summary>
     public void StopRotation() => StopAllSequences();
 
-    protected override void OnCreated() => MainMenuUIController.OnGameStart.Subscribe(StopRotation);
+    protected override void OnCreated() => GameSignals.OnGameStart.Subscribe(StopRotation);
 
     protected override void OnFirstFrame() => StartSequence(Spin());
 
-    protected override void OnDestroyed() => MainMenuUIController.OnGameStart.Unsubscribe(StopRotation);
+    protected override void OnDestroyed() => GameSignals.OnGameStart.Unsubscribe(StopRotation);
 
     private IEnumerator Spin()
     {

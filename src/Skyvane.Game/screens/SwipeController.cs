@@ -2,6 +2,7 @@ using System.Numerics;
 using Skyvane.Engine.Core;
 using Skyvane.Engine.Input;
 using Skyvane.Engine.Rendering;
+using Skyvane.Game.Level;
 
 namespace Skyvane.Game.Screens;
 
@@ -20,7 +21,7 @@ public sealed class SwipeController : Component
 
     protected override void OnFrame()
     {
-        if (!MainMenuUIController.hasStarted)
+        if (!GameSignals.hasStarted)
         {
             return;
         }

@@ -62,7 +62,7 @@ public sealed class AudioSourcePreferenceDisabler : Component
             source.Mute = false;
         }
 
-        if (MainMenuUIController.hasStarted)
+        if (GameSignals.hasStarted)
         {
             source.Play();
         }

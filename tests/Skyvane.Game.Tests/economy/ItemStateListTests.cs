@@ -1,6 +1,7 @@
 using Skyvane.Engine.Diagnostics;
 using Skyvane.Engine.Testing;
 using Skyvane.Game.Economy;
+using Skyvane.Game.Level;
 using Skyvane.Game.Persistence;
 
 namespace Skyvane.Game.Tests.Economy;
@@ -11,7 +12,7 @@ public class ItemStateListTests : IDisposable
     private readonly HeadlessHost host = new();
     private readonly List<int> equipEvents = [];
 
-    public ItemStateListTests() => ItemStateList.OnEquipChanged.Subscribe(equipEvents.Add);
+    public ItemStateListTests() => GameSignals.OnEquipChanged.Subscribe(equipEvents.Add);
 
     public void Dispose() => host.Dispose();
 

@@ -16,7 +16,7 @@ public sealed class LevelFlowScenarioTests : IDisposable
     public void Level_without_meteors_is_won_paid_once_and_advanced()
     {
         var soundStops = 0;
-        LevelManager.OnStopMeteorAndExplosionSounds.Subscribe(() => soundStops++);
+        GameSignals.OnStopMeteorAndExplosionSounds.Subscribe(() => soundStops++);
         scene.Host.RunFrames(2);
 
         // Menu: the planet is there, nothing is built, the labels name this level and the next.
@@ -42,7 +42,7 @@ public sealed class LevelFlowScenarioTests : IDisposable
         Assert.All(scene.Anchors.points!, a => Assert.False(a.SceneObject.ActiveSelf));
 
         // A completion after the win (sites build in real time behind the panel) pays nothing more.
-        WorksiteProgress.OnBuildingBuilt.Raise();
+        GameSignals.OnBuildingBuilt.Raise();
         scene.Host.RunFrames(5);
         Assert.Equal(500, Wallet.GetCoins());
         Assert.Equal(1, soundStops);
@@ -86,7 +86,7 @@ public sealed class LevelFlowScenarioTests : IDisposable
         Assert.Equal(0, scene.Progress.currentlySpawned);
 
         // The old scene's counter let go of the global events: one completion counts once.
-        WorksiteProgress.OnBuildingBuilt.Raise();
+        GameSignals.OnBuildingBuilt.Raise();
         Assert.Equal(1, scene.Progress.currentlySpawned);
     }
 
@@ -109,7 +109,7 @@ public sealed class LevelFlowScenarioTests : IDisposable
         var element = scene.ActiveElements.First(e => e.building!.ActiveSelf);
         var anchor = element.anchor!;
         var destroyedEvents = 0;
-        BuildingSpawnManager.OnBuildingDestroyedEvent.Subscribe(() => destroyedEvents++);
+        GameSignals.OnBuildingDestroyedEvent.Subscribe(() => destroyedEvents++);
         var detector = element.building!.GetComponent<BuildingCollisionDetector>()!;
         for (var i = 0; i < scene.HitsToDie; i++)
         {
@@ -139,7 +139,7 @@ public sealed class LevelFlowScenarioTests : IDisposable
         scene.StartPlay();
         var element = Assert.Single(scene.ActiveElements);
         var built = 0;
-        WorksiteProgress.OnBuildingBuilt.Subscribe(() => built++);
+        GameSignals.OnBuildingBuilt.Subscribe(() => built++);
         scene.Host.RunRealSeconds(1.9);
         var siteBar = element.worksite!.GetComponent<WorksiteProgress>()!.foreground!;
         Assert.InRange(siteBar.FillAmount, 0.9f, 0.99f);

@@ -28,7 +28,7 @@ public sealed class PlanetSpawnerTests : IDisposable
         var earth = scene.Planet;
         earth.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 1f);
 
-        ItemStateList.OnEquipChanged.Raise(2);
+        GameSignals.OnEquipChanged.Raise(2);
 
         // The old planet is gone at once, so its target source cannot clear the new one's.
         Assert.True(earth.IsDestroyed);
@@ -51,7 +51,7 @@ public sealed class PlanetSpawnerTests : IDisposable
     {
         scene.Host.RunFrames(1);
         var earth = scene.Planet;
-        ItemStateList.OnEquipChanged.Raise(0);
+        GameSignals.OnEquipChanged.Raise(0);
         scene.Host.RunFrames(1);
         Assert.Same(earth, scene.Planet);
         Assert.False(earth.IsDestroyed);
@@ -62,7 +62,7 @@ public sealed class PlanetSpawnerTests : IDisposable
     {
         scene.Host.RunFrames(1);
         var earth = scene.Planet;
-        ItemStateList.OnEquipChanged.Raise(7);
+        GameSignals.OnEquipChanged.Raise(7);
         Assert.Same(earth, scene.Planet);
         Assert.Single(scene.Errors);
     }
@@ -77,7 +77,7 @@ public sealed class PlanetSpawnerTests : IDisposable
         Assert.True(earth.IsDestroyed);
 
         // Unsubscribed: a later equip does nothing.
-        ItemStateList.OnEquipChanged.Raise(1);
+        GameSignals.OnEquipChanged.Raise(1);
         Assert.Null(GameSignals.currentPlanet);
     }
 }

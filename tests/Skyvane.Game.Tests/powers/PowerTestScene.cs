@@ -1,5 +1,6 @@
 using Skyvane.Engine.Testing;
 using Skyvane.Engine.UI;
+using Skyvane.Game.Level;
 using Skyvane.Game.Powers;
 using Skyvane.Game.Tests.Economy;
 
@@ -24,7 +25,7 @@ internal sealed class PowerTestScene : IDisposable
         var powers = Host.World.CreateObject("powers");
         Explode = powers.AddComponent<ExplodeSuperPower>(p => p.button = explodeButton);
         Freeze = powers.AddComponent<FreezeSuperPower>(p => p.button = freezeButton);
-        ExplodeSuperPower.OnMeteorExplode.Subscribe(() => PulseTimes.Add(Host.Clock.CurrentTime));
+        GameSignals.OnMeteorExplode.Subscribe(() => PulseTimes.Add(Host.Clock.CurrentTime));
         Host.RunFrame();
     }
 

@@ -1,3 +1,4 @@
+using Skyvane.Game.Level;
 using Skyvane.Game.Powers;
 
 namespace Skyvane.Game.Tests.Powers;
@@ -43,7 +44,7 @@ public class SuperPowerTests : IDisposable
         var hitsOfLateMeteor = 0;
         scene.Controller.triggerExplode();
         scene.Host.RunRealSeconds(0.45);
-        ExplodeSuperPower.OnMeteorExplode.Subscribe(() => hitsOfLateMeteor++);
+        GameSignals.OnMeteorExplode.Subscribe(() => hitsOfLateMeteor++);
 
         scene.Host.RunRealSeconds(1);
 
@@ -54,8 +55,8 @@ public class SuperPowerTests : IDisposable
     public void Freeze_slows_the_game_clock_to_a_twentieth_for_five_real_seconds()
     {
         var events = new List<(string Name, double At, float Scale)>();
-        FreezeSuperPower.OnMeteorFreeze.Subscribe(() => events.Add(("freeze", scene.Now, scene.Host.World.Time.Scale)));
-        FreezeSuperPower.OnMeteorUnFreeze.Subscribe(() => events.Add(("unfreeze", scene.Now, scene.Host.World.Time.Scale)));
+        GameSignals.OnMeteorFreeze.Subscribe(() => events.Add(("freeze", scene.Now, scene.Host.World.Time.Scale)));
+        GameSignals.OnMeteorUnFreeze.Subscribe(() => events.Add(("unfreeze", scene.Now, scene.Host.World.Time.Scale)));
         var start = scene.Now;
         var gameStart = scene.Host.World.Time.Time;
 
@@ -153,7 +154,7 @@ public class SuperPowerTests : IDisposable
     public void Powers_of_a_destroyed_scene_no_longer_answer_the_buttons()
     {
         var freezes = 0;
-        FreezeSuperPower.OnMeteorFreeze.Subscribe(() => freezes++);
+        GameSignals.OnMeteorFreeze.Subscribe(() => freezes++);
         scene.Host.World.DestroyImmediate(scene.Explode.SceneObject);
 
         scene.Controller.triggerExplode();

@@ -1,4 +1,5 @@
 using Skyvane.Engine.Testing;
+using Skyvane.Game.Level;
 using Skyvane.Game.Screens;
 using Skyvane.Game.Tests.Economy;
 
@@ -32,7 +33,7 @@ public class InGameUIControllerTests : IDisposable
             panel.AddComponent<ActivationProbe>(p => p.seen = order);
         }
 
-        MainMenuUIController.OnGameStart.Raise();
+        GameSignals.OnGameStart.Raise();
         Assert.Equal(["tutorial", "level", "powers"], order);
 
         panels.DisableUI();
@@ -44,11 +45,11 @@ public class InGameUIControllerTests : IDisposable
     [Fact]
     public void A_destroyed_controller_no_longer_listens()
     {
-        var handlers = MainMenuUIController.OnGameStart.HandlerCount;
+        var handlers = GameSignals.OnGameStart.HandlerCount;
 
         host.World.DestroyImmediate(panels.SceneObject);
 
-        Assert.Equal(handlers - 1, MainMenuUIController.OnGameStart.HandlerCount);
+        Assert.Equal(handlers - 1, GameSignals.OnGameStart.HandlerCount);
     }
 
     private Engine.Core.SceneObject Hidden(string name)

@@ -1,5 +1,6 @@
 using Skyvane.Engine.Core;
 using Skyvane.Engine.Testing;
+using Skyvane.Game.Level;
 using Skyvane.Game.Partner;
 using Skyvane.Game.Persistence;
 using Skyvane.Game.Screens;
@@ -39,13 +40,13 @@ public class MainMenuUIControllerTests : IDisposable
     public void Play_starts_the_clock_and_the_level_once_with_handlers_seeing_the_menu_not_yet_started()
     {
         var seen = new List<(bool Started, float Scale)>();
-        MainMenuUIController.OnGameStart.Subscribe(() => seen.Add((MainMenuUIController.hasStarted, host.World.Time.Scale)));
+        GameSignals.OnGameStart.Subscribe(() => seen.Add((GameSignals.hasStarted, host.World.Time.Scale)));
 
         menu.StartGame();
         menu.StartGame();
 
         Assert.Equal([(false, 1f)], seen);
-        Assert.True(MainMenuUIController.hasStarted);
+        Assert.True(GameSignals.hasStarted);
         Assert.All(MenuButtons(), b => Assert.False(b.ActiveSelf));
     }
 
@@ -53,7 +54,7 @@ public class MainMenuUIControllerTests : IDisposable
     public void An_open_panel_ignores_play_until_it_brings_the_buttons_back()
     {
         var starts = 0;
-        MainMenuUIController.OnGameStart.Subscribe(() => starts++);
+        GameSignals.OnGameStart.Subscribe(() => starts++);
 
         menu.ShowSettings();
         menu.StartGame();
@@ -110,7 +111,7 @@ public class MainMenuUIControllerTests : IDisposable
 
         host.World.DestroyImmediate(menu.SceneObject);
 
-        Assert.False(MainMenuUIController.hasStarted);
+        Assert.False(GameSignals.hasStarted);
     }
 
     private IEnumerable<SceneObject> MenuButtons() =>

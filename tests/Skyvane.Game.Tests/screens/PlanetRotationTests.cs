@@ -46,7 +46,7 @@ public class PlanetRotationTests : IDisposable
         Assert.Equal(9f, AngleBetween(before, planet.Transform.Rotation), 2);
         Assert.Equal(0f, Vector3.Distance(Vector3.UnitY, planet.Transform.Up), 4);
 
-        MainMenuUIController.OnGameStart.Raise();
+        GameSignals.OnGameStart.Raise();
         var atStart = planet.Transform.Rotation;
         host.RunFrames(5);
         Assert.Equal(atStart, planet.Transform.Rotation);
@@ -79,7 +79,7 @@ public class PlanetRotationTests : IDisposable
     [InlineData(0f)]
     public void A_sideways_drag_turns_the_near_face_with_the_finger_at_any_time_scale(float timeScale)
     {
-        MainMenuUIController.hasStarted = true;
+        GameSignals.hasStarted = true;
         host.World.Time.Scale = timeScale;
 
         // 30 axis units per frame for 0.1 s at sensitivity 1: 3 degrees a frame, two moving frames.
@@ -94,7 +94,7 @@ public class PlanetRotationTests : IDisposable
     [Fact]
     public void An_upward_drag_turns_the_near_face_up_about_the_cameras_horizontal_axis()
     {
-        MainMenuUIController.hasStarted = true;
+        GameSignals.hasStarted = true;
 
         Drag(new Vector2(540, 960), new Vector2(0, -30), frames: 2);
 
@@ -107,7 +107,7 @@ public class PlanetRotationTests : IDisposable
     [Fact]
     public void A_held_pointer_that_does_not_move_turns_nothing()
     {
-        MainMenuUIController.hasStarted = true;
+        GameSignals.hasStarted = true;
         host.World.Input.SetPointer(new Vector2(540, 960), true);
         host.RunFrames(4);
 
@@ -117,7 +117,7 @@ public class PlanetRotationTests : IDisposable
     [Fact]
     public void A_drag_on_the_interface_or_begun_there_turns_nothing()
     {
-        MainMenuUIController.hasStarted = true;
+        GameSignals.hasStarted = true;
         var canvas = host.World.CreateObject("canvas");
         canvas.AddComponent<Canvas>();
         var button = host.World.CreateObject("button", canvas.Transform);
