@@ -11,4 +11,7 @@ public enum UiDrawKind
 
     /// <summary>A <see cref="UI.Text"/> label.</summary>
     Text,
+
+    /// <summary>A <see cref="UI.MeshView"/>: meshes rendered into the rectangle.</summary>
+    MeshView,
 }

@@ -19,6 +19,8 @@ public static class GameSounds
     private static readonly Lazy<AudioClip> unlock = new(BuildUnlock);
     private static readonly Lazy<AudioClip> unlockShow = new(BuildUnlockShow);
     private static readonly Lazy<AudioClip> winnings = new(BuildWinnings);
+    private static readonly Lazy<AudioClip> unlockStart = new(BuildUnlockStart);
+    private static readonly Lazy<AudioClip> showTick = new(BuildShowTick);
 
     /// <summary>A soft airy rush for a meteor in flight; loops seamlessly.</summary>
     public static AudioClip MeteorWhoosh => meteorWhoosh.Value;
@@ -47,9 +49,15 @@ public static class GameSounds
     /// <summary>A coin jingle for the level's winnings.</summary>
     public static AudioClip Winnings => winnings.Value;
 
+    /// <summary>A soft rising shimmer as the shop's light show starts.</summary>
+    public static AudioClip UnlockStart => unlockStart.Value;
+
+    /// <summary>A tiny wooden tick for each flash of the shop's light show; short enough to repeat every frame.</summary>
+    public static AudioClip ShowTick => showTick.Value;
+
     /// <summary>Every sound, for checks that treat them alike.</summary>
     public static IReadOnlyList<AudioClip> All =>
-        [MeteorWhoosh, Explosion, BuildingComplete, Click, Freeze, ExplodePower, Unlock, UnlockShow, Winnings];
+        [MeteorWhoosh, Explosion, BuildingComplete, Click, Freeze, ExplodePower, Unlock, UnlockShow, Winnings, UnlockStart, ShowTick];
 
     private static AudioClip BuildMeteorWhoosh()
     {
@@ -160,6 +168,29 @@ public static class GameSounds
         }
 
         return SoundSynth.ToClip("unlock show", pattern, 0.18f, loopable: true);
+    }
+
+    private static AudioClip BuildUnlockStart()
+    {
+        var length = 0.9;
+        var rise = SoundSynth.Sweep(Waveform.Triangle, 330, 990, length);
+        SoundSynth.ApplyEnvelope(rise, new Envelope(0.25, 0.3, 0.5f, 0.3));
+        var air = SoundSynth.WhiteNoise(length, 701);
+        SoundSynth.HighPass(air, 3000);
+        SoundSynth.LowPass(air, 8000);
+        SoundSynth.ApplyEnvelope(air, new Envelope(0.4, 0.2, 0.4f, 0.3));
+        SoundSynth.Tremolo(rise, 12, 0.3f);
+        return SoundSynth.ToClip("unlock start", SoundSynth.Mix(rise, Scaled(air, 0.35f)), 0.2f);
+    }
+
+    private static AudioClip BuildShowTick()
+    {
+        var knock = SoundSynth.Tone(Waveform.Sine, 1760, 0.03);
+        SoundSynth.ApplyEnvelope(knock, new Envelope(0.001, 0.018, 0f, 0.008));
+        var wood = SoundSynth.WhiteNoise(0.03, 801);
+        SoundSynth.LowPass(wood, 3500);
+        SoundSynth.ApplyEnvelope(wood, new Envelope(0.0005, 0.006, 0f, 0.003));
+        return SoundSynth.ToClip("show tick", SoundSynth.Mix(knock, Scaled(wood, 0.25f)), 0.16f);
     }
 
     private static AudioClip BuildWinnings()

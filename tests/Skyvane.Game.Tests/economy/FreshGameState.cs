@@ -17,6 +17,8 @@ internal sealed class FreshGameState
         GameSignals.ResetForTests();
         Wallet.ResetForTests();
         ItemStateList.ResetForTests();
+        UnlockController.ResetForTests();
+        ShopItemController.ResetForTests();
         HapticFeedbackController.ResetForTests();
     }
 

@@ -87,6 +87,8 @@ internal sealed class GameSession : IDisposable
         MeteorDirectionProvider.ResetForTests();
         Wallet.ResetForTests();
         ItemStateList.ResetForTests();
+        UnlockController.ResetForTests();
+        ShopItemController.ResetForTests();
         HapticFeedbackController.ResetForTests();
         ToggleController.ResetForTests();
     }
