@@ -62,15 +62,7 @@ public class GameSceneBenchmarks
         BuildingPooling.ResetForTests();
         host = new HeadlessHost(seed: 11);
         host.World.Ui.ScreenSize = new Vector2(1080f, 1920f);
-        var device = new DeviceServices
-        {
-            Clock = new SystemDeviceClock(),
-            Reachability = new SystemReachability(offline: true),
-            App = new AppInfo("1.0.0", "com.skyvane.game"),
-            Urls = new DesktopUrlOpener(),
-            Lifetime = new AppLifetime(),
-            Vibrator = new LoggingVibrator(),
-        };
+        var device = TestDevice.Create();
 
         // No scene spawners: the harness itself keeps every pooled meteor in the air.
         GameBoot.Start(host.World, host.Preferences, "tovmanyr", device, meteors: false);

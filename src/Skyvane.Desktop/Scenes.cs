@@ -1,4 +1,5 @@
 using Skyvane.Desktop.Demo;
+using Skyvane.Desktop.Device;
 using Skyvane.Engine.Core;
 using Skyvane.Engine.Device;
 using Skyvane.Game;
@@ -13,6 +14,8 @@ internal static class Scenes
     public static IAppLifetime? Register(World world, GameSettings settings)
     {
         world.Scenes.Register("demo", DemoScene.Build);
-        return GameBoot.Start(world, settings).Device?.Lifetime;
+        var device = DesktopDevice.Create(settings);
+        GameBoot.Start(world, settings, device);
+        return device.Lifetime;
     }
 }

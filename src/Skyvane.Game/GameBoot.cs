@@ -18,10 +18,9 @@ namespace Skyvane.Game;
 /// </summary>
 public static class GameBoot
 {
-    /// <summary>Boots from the checked settings of this run with the desktop's device services.</summary>
-    public static GameScene Start(World world, Platform.GameSettings settings)
+    /// <summary>Boots from the checked settings of this run with the device services the host built.</summary>
+    public static GameScene Start(World world, Platform.GameSettings settings, DeviceServices device)
     {
-        var device = DeviceServices.ForDesktop(settings.StoreApplicationId, settings.Offline);
         return Start(world, OpenStore(settings.DataFolder), settings.CipherPassPhrase, device,
             quickLevel: settings.Reader.OptionalBool(QuickLevel.SettingName, false),
             ads: new GameAds(world, settings, device.Reachability),

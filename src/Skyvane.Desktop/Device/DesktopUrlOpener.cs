@@ -1,8 +1,9 @@
 using System.ComponentModel;
 using System.Diagnostics;
+using Skyvane.Engine.Device;
 using Skyvane.Engine.Diagnostics;
 
-namespace Skyvane.Engine.Device;
+namespace Skyvane.Desktop.Device;
 
 /// <summary>
 /// Opens web addresses with the desktop's own opener, the address passed as a single argument and never through

@@ -1,7 +1,8 @@
 using System.Net.NetworkInformation;
+using Skyvane.Engine.Device;
 using Skyvane.Engine.Diagnostics;
 
-namespace Skyvane.Engine.Device;
+namespace Skyvane.Desktop.Device;
 
 /// <summary>
 /// Reachability from the operating system's network interfaces (any non-loopback interface up), kept current by

@@ -1,5 +1,3 @@
-using System.Reflection;
-
 namespace Skyvane.Engine.Device;
 
 /// <summary>The device services the game reaches: clock, reachability, app facts, URLs, quitting and vibration.</summary>
@@ -22,15 +20,4 @@ public sealed class DeviceServices
 
     /// <summary>Short vibrations.</summary>
     public required IVibrator Vibrator { get; init; }
-
-    /// <summary>The services of a desktop: system clock and network, the desktop opener, logged vibrations.</summary>
-    public static DeviceServices ForDesktop(string applicationId, bool offline, Assembly? versionSource = null) => new()
-    {
-        Clock = new SystemDeviceClock(),
-        Reachability = new SystemReachability(offline),
-        App = AppInfo.FromAssembly(versionSource ?? Assembly.GetEntryAssembly() ?? typeof(DeviceServices).Assembly, applicationId),
-        Urls = new DesktopUrlOpener(),
-        Lifetime = new AppLifetime(),
-        Vibrator = new LoggingVibrator(),
-    };
 }

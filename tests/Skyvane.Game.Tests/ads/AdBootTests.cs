@@ -37,7 +37,7 @@ public sealed class AdBootTests : IDisposable
     {
         var settings = GameSettings.Load(["--DataFolder=" + folder, "--Ads:TestMode=true"], ShippedFile(), new Dictionary<string, string?>());
         using var host = new HeadlessHost();
-        GameBoot.Start(host.World, settings);
+        GameBoot.Start(host.World, settings, TestDevice.Create());
         host.World.Scenes.LoadNow(GameScene.Name);
         host.RunFrames(3);
 

@@ -8,7 +8,7 @@ public sealed class AdMobManagerTests : IDisposable
 {
     private readonly HeadlessHost host = new();
     private readonly FakeMobileAds sdk = new();
-    private readonly SwitchableReachability reachability = new();
+    private readonly TestReachability reachability = new() { Online = true };
     private readonly AdMobManager admob;
     private readonly List<bool> results = [];
 

@@ -18,7 +18,7 @@ internal sealed class AdScene : IDisposable
 
     public ManualAdDelay Delay { get; }
 
-    public SwitchableReachability Reachability { get; } = new();
+    public TestReachability Reachability { get; } = new() { Online = true };
 
     /// <summary>One frame, then the network work that came due during it.</summary>
     public void Step()
@@ -45,12 +45,4 @@ internal sealed class AdScene : IDisposable
     }
 
     public void Dispose() => Host.Dispose();
-}
-
-internal sealed class SwitchableReachability : IReachability
-{
-    public bool Online { get; set; } = true;
-
-    public NetworkReachability InternetReachability =>
-        Online ? NetworkReachability.ReachableViaLocalAreaNetwork : NetworkReachability.NotReachable;
 }

@@ -1,5 +1,6 @@
 using Skyvane.Engine.Diagnostics;
 using Skyvane.Engine.Preferences;
+using Skyvane.Engine.Testing;
 using Skyvane.Game.Persistence;
 
 namespace Skyvane.Game.Tests.Persistence;

@@ -11,7 +11,6 @@ using Skyvane.Game.Meteors;
 using Skyvane.Game.Scene;
 using Skyvane.Game.Screens;
 using Skyvane.Game.Settings;
-using Skyvane.Game.Tests.Persistence;
 
 namespace Skyvane.Game.Tests.Scene;
 
@@ -31,15 +30,7 @@ internal sealed class GameSession : IDisposable
         Host = new HeadlessHost(seed, frameSeconds);
         World.Ui.ScreenSize = new Vector2(1080f, 1920f);
         Vibrator = new LoggingVibrator();
-        var device = new DeviceServices
-        {
-            Clock = new ManualDeviceClock(new DateTime(2025, 5, 1, 12, 0, 0, DateTimeKind.Utc), TimeZoneInfo.Utc),
-            Reachability = new SystemReachability(offline: true),
-            App = new AppInfo("1.0.0", "com.skyvane.game"),
-            Urls = new DesktopUrlOpener(),
-            Lifetime = new AppLifetime(),
-            Vibrator = Vibrator,
-        };
+        var device = TestDevice.Create(vibrator: Vibrator);
         GameBoot.Start(World, Host.Preferences, PassPhrase, device, meteors, quickLevel);
         if (level != 1)
         {

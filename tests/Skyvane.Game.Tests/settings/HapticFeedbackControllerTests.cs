@@ -29,17 +29,6 @@ public class HapticFeedbackControllerTests
     }
 
     [Fact]
-    public void The_desktop_vibration_service_receives_the_vibrations()
-    {
-        var desktop = DeviceServices.ForDesktop("com.skyvane.test", offline: true).Vibrator;
-        HapticFeedbackController.Configure(desktop);
-
-        HapticFeedbackController.Vibrate(20);
-
-        Assert.Equal([20L], ((LoggingVibrator)desktop).Vibrations);
-    }
-
-    [Fact]
     public void A_button_vibrates_for_its_delay()
     {
         using var host = new HeadlessHost();
