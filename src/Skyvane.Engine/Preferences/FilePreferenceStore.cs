@@ -1,25 +1,29 @@
-using System.Text;
+using System.Globalization;
 using System.Text.Json;
 using Skyvane.Engine.Diagnostics;
+using Skyvane.Engine.Files;
 
 namespace Skyvane.Engine.Preferences;
 
 /// <summary>
-/// A preference store kept in one JSON file in a given folder. Every write replaces the file atomically
-/// (temporary file in the same folder, flushed to disk, then moved over the old one), so a crash leaves
-/// the old or the new file; a folder deleted meanwhile is made again. A file that is not a JSON object is moved
-/// aside and the store starts empty; a value of an unknown kind reads as missing while the others load, and the
-/// file as it was is copied aside.
+/// A preference store kept in one JSON file in a given folder, with a last good copy beside it. Every write replaces
+/// both atomically and durably (see <see cref="AtomicFile"/>), so a crash or a power cut leaves the old or the new
+/// file; a folder deleted meanwhile is made again. When the file cannot be read in any way, it is kept aside and the
+/// store recovers from the last good copy, with one log line; only when both are unreadable does it start empty.
+/// A value of an unknown kind reads as missing while the others load.
 /// </summary>
 public sealed class FilePreferenceStore : IPreferenceStore
 {
     /// <summary>The name of the file inside the folder.</summary>
     public const string FileName = "prefs.json";
 
+    /// <summary>The name of the last good copy: the file as it was after the last successful load or save.</summary>
+    public const string LastGoodFileName = "prefs.last-good.json";
+
     private readonly object gate = new();
     private readonly Dictionary<string, object> values = new(StringComparer.Ordinal);
     private readonly string path;
-    private readonly string tempPath;
+    private readonly string lastGoodPath;
     private bool writeFailing;
 
     /// <summary>Opens the store in <paramref name="folder"/>, creating the folder when needed.</summary>
@@ -27,7 +31,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
     {
         Folder = Path.GetFullPath(folder);
         path = Path.Combine(Folder, FileName);
-        tempPath = path + ".tmp";
+        lastGoodPath = Path.Combine(Folder, LastGoodFileName);
         Load();
     }
 
@@ -87,91 +91,102 @@ public sealed class FilePreferenceStore : IPreferenceStore
         try
         {
             Directory.CreateDirectory(Folder);
-
-            // Left by a write that never finished; the real file is still whole.
-            File.Delete(tempPath);
-            if (!File.Exists(path))
-            {
-                return;
-            }
-
-            var bytes = File.ReadAllBytes(path);
-            var unreadable = new List<string>();
-            if (!TryParse(bytes, unreadable, out var error))
-            {
-                values.Clear();
-                var aside = MoveAside(keepOriginal: false);
-                Log.Error($"Preference file {path} is damaged ({error}); starting empty, old file kept as {aside}");
-            }
-            else if (unreadable.Count > 0)
-            {
-                // One bad value must not cost the others: they load, and the file as it was is kept for inspection.
-                var aside = MoveAside(keepOriginal: true);
-                Log.Error($"Preference file {path} has values that are neither text nor an integer (keys {string.Join(", ", unreadable)}); they read as missing, the file as it was is kept as {aside}");
-            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            values.Clear();
-            Log.Error("Preference file " + path + " could not be read; starting empty", e);
+            Log.Error("Preference folder " + Folder + " could not be made; starting empty", e);
+            return;
+        }
+
+        // Left by writes that never finished; the real files are still whole.
+        AtomicFile.DeleteLeftovers(path);
+        AtomicFile.DeleteLeftovers(lastGoodPath);
+
+        var current = SaveFile.Read(path);
+        if (current.IsWhole)
+        {
+            Use(current);
+            var copy = SaveFile.Read(lastGoodPath);
+            if (!copy.IsWhole || !copy.Bytes.AsSpan().SequenceEqual(current.Bytes))
+            {
+                WriteLastGood(current.Bytes);
+            }
+
+            return;
+        }
+
+        var lastGood = SaveFile.Read(lastGoodPath);
+        if (current.IsMissing && lastGood.IsMissing)
+        {
+            return; // a fresh installation
+        }
+
+        if (lastGood.IsWhole)
+        {
+            Use(lastGood);
+            var aside = current.IsMissing ? null : KeepAside(path, move: true);
+            Log.Warning(current.IsMissing
+                ? $"Preference file {path} is missing; recovered the values from the last good copy {lastGoodPath}"
+                : $"Preference file {path} {current.Problem}; recovered the values from the last good copy {lastGoodPath}{KeptAs(aside)}");
+            Save();
+            return;
+        }
+
+        if (current.Values is not null)
+        {
+            // One bad value must not cost the others: they load, and the file as it was is kept for inspection.
+            Use(current);
+            var aside = KeepAside(path, move: false);
+            Log.Error($"Preference file {path} {current.Problem}; they read as missing{KeptAs(aside)}");
+            return;
+        }
+
+        var currentAside = current.IsMissing ? null : KeepAside(path, move: true);
+        var lastGoodAside = lastGood.IsMissing ? null : KeepAside(lastGoodPath, move: true);
+        var what = current.IsMissing ? "is missing" : current.Problem;
+        var copyState = lastGood.IsMissing ? "there is no last good copy" : "the last good copy " + lastGood.Problem;
+        Log.Error($"Preference file {path} {what} and {copyState}; starting empty{KeptAs(currentAside)}{KeptAs(lastGoodAside)}");
+    }
+
+    private void Use(SaveFile file)
+    {
+        values.Clear();
+        foreach (var (key, value) in file.Values!)
+        {
+            values[key] = value;
         }
     }
 
-    private bool TryParse(byte[] bytes, List<string> unreadable, out string error)
+    private static string KeptAs(string? aside) => aside is null ? "" : ", the damaged file is kept as " + aside;
+
+    // Moves or copies a damaged file to the first free "name.damaged-N"; null when that fails too.
+    private static string? KeepAside(string file, bool move)
     {
         try
         {
-            using var document = JsonDocument.Parse(bytes);
-            if (document.RootElement.ValueKind != JsonValueKind.Object)
+            for (var n = 1; ; n++)
             {
-                error = "not a JSON object";
-                return false;
-            }
-
-            foreach (var member in document.RootElement.EnumerateObject())
-            {
-                switch (member.Value.ValueKind)
+                var aside = file + ".damaged-" + n.ToString(CultureInfo.InvariantCulture);
+                if (File.Exists(aside) || Directory.Exists(aside))
                 {
-                    case JsonValueKind.String:
-                        values[member.Name] = member.Value.GetString()!;
-                        break;
-                    case JsonValueKind.Number when member.Value.TryGetInt32(out var number):
-                        values[member.Name] = number;
-                        break;
-                    default:
-                        unreadable.Add("\"" + member.Name + "\"");
-                        break;
+                    continue;
                 }
-            }
 
-            error = "";
-            return true;
-        }
-        catch (JsonException e)
-        {
-            error = e.Message;
-            return false;
-        }
-    }
-
-    private string MoveAside(bool keepOriginal)
-    {
-        for (var n = 1; ; n++)
-        {
-            var aside = path + ".damaged-" + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            if (!File.Exists(aside))
-            {
-                if (keepOriginal)
+                if (move)
                 {
-                    File.Copy(path, aside);
+                    File.Move(file, aside);
                 }
                 else
                 {
-                    File.Move(path, aside);
+                    File.Copy(file, aside);
                 }
 
                 return aside;
             }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
         }
     }
 
@@ -186,30 +201,9 @@ public sealed class FilePreferenceStore : IPreferenceStore
                 Log.Warning("Preference folder " + Folder + " was gone; made it again");
             }
 
-            using (var stream = new FileStream(tempPath, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
-                {
-                    writer.WriteStartObject();
-                    foreach (var (key, value) in values)
-                    {
-                        if (value is int number)
-                        {
-                            writer.WriteNumber(key, number);
-                        }
-                        else
-                        {
-                            writer.WriteString(key, (string)value);
-                        }
-                    }
-
-                    writer.WriteEndObject();
-                }
-
-                stream.Flush(flushToDisk: true);
-            }
-
-            File.Move(tempPath, path, overwrite: true);
+            var bytes = SaveFile.Serialize(values);
+            AtomicFile.Write(path, bytes);
+            AtomicFile.Write(lastGoodPath, bytes);
             if (writeFailing)
             {
                 writeFailing = false;
@@ -224,6 +218,19 @@ public sealed class FilePreferenceStore : IPreferenceStore
                 writeFailing = true;
                 Log.Error("Preference file " + path + " could not be written", e);
             }
+        }
+    }
+
+    private void WriteLastGood(byte[] bytes)
+    {
+        try
+        {
+            AtomicFile.Write(lastGoodPath, bytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The save itself is whole; the next successful write tries the copy again.
+            Log.Warning("Last good copy " + lastGoodPath + " could not be written: " + e.GetType().Name + ": " + e.Message);
         }
     }
 }

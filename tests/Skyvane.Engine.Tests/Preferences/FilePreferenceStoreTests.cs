@@ -10,6 +10,12 @@ public sealed class FilePreferenceStoreTests : IDisposable
 
     private string FilePath => Path.Combine(folder, FilePreferenceStore.FileName);
 
+    private string LastGoodPath => Path.Combine(folder, FilePreferenceStore.LastGoodFileName);
+
+    private static Dictionary<string, string> Snapshot(FilePreferenceStore store) =>
+        new[] { "coins", "name \"quoted\"", "RATED_GAME", "empty" }
+            .ToDictionary(k => k, k => store.HasKey(k) ? store.GetString(k, "int:" + store.GetInt(k).ToString(System.Globalization.CultureInfo.InvariantCulture)) : "missing");
+
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
     [Fact]
@@ -91,16 +97,199 @@ public sealed class FilePreferenceStoreTests : IDisposable
         Assert.Equal("4", new FilePreferenceStore(folder).GetString("level"));
     }
 
+    [Theory]
+    [InlineData(new byte[] { (byte)'{', (byte)'"', (byte)'s', (byte)'"', (byte)':', (byte)'"', 0xFF, (byte)'0', (byte)'"', (byte)'}' })] // invalid UTF-8 in a value
+    [InlineData(new byte[] { (byte)'{', (byte)'"', 0xC3, (byte)'"', (byte)':', (byte)'"', (byte)'1', (byte)'"', (byte)'}' })] // invalid UTF-8 in a key
+    [InlineData(new byte[] { (byte)'{', (byte)'"', (byte)'s', (byte)'"', (byte)':', (byte)'"', (byte)'\\', (byte)'u', (byte)'d', (byte)'8', (byte)'0', (byte)'0', (byte)'"', (byte)'}' })] // a lone surrogate
+    [InlineData(new byte[] { 0xEF, 0xBB, 0xBF })] // a byte-order mark and nothing else
+    public void Text_that_is_not_valid_unicode_is_a_damaged_file_not_a_crash(byte[] content)
+    {
+        File.WriteAllBytes(FilePath, content);
+        using var log = new CapturingLogSink();
+
+        var store = new FilePreferenceStore(folder);
+
+        Assert.False(store.HasKey("s"));
+        Assert.Single(log.Lines);
+        Assert.Equal(content, File.ReadAllBytes(FilePath + ".damaged-1"));
+    }
+
     [Fact]
-    public void A_leftover_temporary_file_is_ignored()
+    public void A_byte_order_mark_before_a_valid_save_is_accepted()
+    {
+        File.WriteAllBytes(FilePath, [0xEF, 0xBB, 0xBF, .. "{\"coins\": \"12\", \"RATED_GAME\": 1}"u8]);
+        using var log = new CapturingLogSink();
+
+        var store = new FilePreferenceStore(folder);
+
+        Assert.Equal("12", store.GetString("coins"));
+        Assert.Equal(1, store.GetInt("RATED_GAME"));
+        Assert.Empty(log.Lines);
+    }
+
+    [Fact]
+    public void Random_damage_to_a_valid_save_never_throws_and_the_last_good_copy_brings_it_back()
+    {
+        var original = new FilePreferenceStore(folder);
+        original.SetString("coins", "p0mK3z+Hc2VjcmV0IHZhbHVlIGZvciB0ZXN0aW5nIG9ubHk=");
+        original.SetString("name \"quoted\"", "地球 and \\ backslash\n");
+        original.SetInt("RATED_GAME", -42);
+        original.SetString("empty", "");
+        var good = File.ReadAllBytes(FilePath);
+        var expected = Snapshot(original);
+        var random = new Skyvane.Engine.Randomness.GameRandom(1307);
+
+        for (var round = 0; round < 1500; round++)
+        {
+            var damaged = (byte[])good.Clone();
+            for (var n = random.Range(1, 4); n > 0; n--)
+            {
+                damaged[random.Range(0, damaged.Length)] = (byte)random.Range(0, 256);
+            }
+
+            foreach (var withCopy in new[] { false, true })
+            {
+                foreach (var aside in Directory.GetFiles(folder, "*.damaged-*"))
+                {
+                    File.Delete(aside);
+                }
+
+                File.WriteAllBytes(FilePath, damaged);
+                if (withCopy)
+                {
+                    File.WriteAllBytes(LastGoodPath, good);
+                }
+                else
+                {
+                    File.Delete(LastGoodPath);
+                }
+
+                using var log = new CapturingLogSink();
+                FilePreferenceStore store;
+                try
+                {
+                    store = new FilePreferenceStore(folder);
+                }
+                catch (Exception e)
+                {
+                    Assert.Fail($"round {round}: {e.GetType().Name}: {e.Message}");
+                    throw;
+                }
+
+                Assert.True(log.Lines.Count <= 1, $"round {round}: {log.Lines.Count} log lines");
+                if (log.Lines.Count == 1)
+                {
+                    // The damaged bytes are kept for inspection, whatever the store made of them.
+                    Assert.Equal(damaged, File.ReadAllBytes(FilePath + ".damaged-1"));
+                    if (withCopy)
+                    {
+                        Assert.Equal(expected, Snapshot(store));
+                    }
+                }
+            }
+        }
+    }
+
+    [Fact]
+    public void A_damaged_save_is_recovered_from_the_last_good_copy_with_one_line()
+    {
+        var store = new FilePreferenceStore(folder);
+        store.SetString("coins", "1500");
+        store.SetInt("level", 7);
+        Assert.Equal(File.ReadAllBytes(FilePath), File.ReadAllBytes(LastGoodPath));
+        File.WriteAllText(FilePath, "{\"coins\": \"15"); // damaged in place
+        using var log = new CapturingLogSink();
+
+        var recovered = new FilePreferenceStore(folder);
+
+        Assert.Equal("1500", recovered.GetString("coins"));
+        Assert.Equal(7, recovered.GetInt("level"));
+        var line = Assert.Single(log.Lines);
+        Assert.Equal(LogLevel.Warning, line.Level);
+        Assert.Contains("last good copy", line.Message, StringComparison.Ordinal);
+        Assert.Equal("{\"coins\": \"15", File.ReadAllText(FilePath + ".damaged-1"));
+
+        // The recovered values are the save again: the next start reads them without a word.
+        using var later = new CapturingLogSink();
+        Assert.Equal("1500", new FilePreferenceStore(folder).GetString("coins"));
+        Assert.Empty(later.Lines);
+    }
+
+    [Theory]
+    [InlineData(true, "{\"x\"")]
+    [InlineData(false, "{\"x\"")]
+    [InlineData(true, null)]
+    public void Only_when_the_last_good_copy_fails_too_does_the_store_start_empty(bool currentPresent, string? lastGood)
+    {
+        new FilePreferenceStore(folder).SetString("coins", "1500");
+        if (currentPresent)
+        {
+            File.WriteAllText(FilePath, "not json");
+        }
+        else
+        {
+            File.Delete(FilePath);
+        }
+
+        if (lastGood is null)
+        {
+            File.Delete(LastGoodPath);
+        }
+        else
+        {
+            File.WriteAllText(LastGoodPath, lastGood);
+        }
+
+        using var log = new CapturingLogSink();
+
+        var store = new FilePreferenceStore(folder);
+
+        Assert.False(store.HasKey("coins"));
+        Assert.Single(log.Errors);
+        Assert.Equal(currentPresent, File.Exists(FilePath + ".damaged-1"));
+        Assert.Equal(lastGood is not null, File.Exists(LastGoodPath + ".damaged-1"));
+    }
+
+    [Fact]
+    public void A_missing_save_with_a_last_good_copy_is_recovered()
+    {
+        new FilePreferenceStore(folder).SetString("coins", "1500");
+        File.Delete(FilePath);
+        using var log = new CapturingLogSink();
+
+        Assert.Equal("1500", new FilePreferenceStore(folder).GetString("coins"));
+        Assert.Single(log.Lines);
+        Assert.True(File.Exists(FilePath));
+    }
+
+    [Fact]
+    public void A_folder_named_like_the_temporary_file_blocks_neither_reading_nor_writing()
+    {
+        new FilePreferenceStore(folder).SetString("coins", "1500");
+        Directory.CreateDirectory(FilePath + ".tmp");
+        using var log = new CapturingLogSink();
+
+        var store = new FilePreferenceStore(folder);
+        Assert.Equal("1500", store.GetString("coins"));
+        store.SetString("coins", "2000");
+
+        Assert.Equal("2000", new FilePreferenceStore(folder).GetString("coins"));
+        Assert.Empty(log.Lines);
+        Assert.True(Directory.Exists(FilePath + ".tmp"));
+    }
+
+    [Theory]
+    [InlineData(".tmp")]
+    [InlineData(".0123456789ab.tmp")]
+    public void A_leftover_temporary_file_is_ignored_and_removed(string suffix)
     {
         new FilePreferenceStore(folder).SetString("level", "old");
-        File.WriteAllText(FilePath + ".tmp", "{\"level\": \"half");
+        File.WriteAllText(FilePath + suffix, "{\"level\": \"half");
         using var log = new CapturingLogSink();
 
         Assert.Equal("old", new FilePreferenceStore(folder).GetString("level"));
         Assert.Empty(log.Errors);
-        Assert.False(File.Exists(FilePath + ".tmp"));
+        Assert.Empty(Directory.GetFiles(folder, "*.tmp"));
     }
 
     [Fact]
@@ -137,15 +326,16 @@ public sealed class FilePreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public async Task A_process_killed_while_writing_leaves_a_readable_file()
+    public async Task A_process_killed_while_writing_loses_at_most_its_last_write_even_when_the_save_is_then_damaged()
     {
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
         var assembly = typeof(PreferenceWriterChild).Assembly.Location;
         using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(60));
         var lastSeen = 0;
 
-        // Each round kills the child after a different number of rounds written, so kills land at many points of a write.
-        for (var round = 0; round < 6; round++)
+        // Each round kills the child after a different number of rounds written, so kills land at many points of a
+        // write; every other round the save is then damaged, as a bad disk block would, and the copy must stand in.
+        for (var round = 0; round < 8; round++)
         {
             var start = new ProcessStartInfo(dotnet) { RedirectStandardOutput = true, UseShellExecute = false };
             start.ArgumentList.Add("exec");
@@ -153,12 +343,14 @@ public sealed class FilePreferenceStoreTests : IDisposable
             start.ArgumentList.Add(PreferenceWriterChild.Command);
             start.ArgumentList.Add(folder);
             using var child = Process.Start(start)!;
+            var confirmed = 0;
             try
             {
                 for (var written = 0; written < 3 + (round * 7);)
                 {
                     var line = await child.StandardOutput.ReadLineAsync(timeout.Token);
                     Assert.NotNull(line); // the child must not exit on its own
+                    confirmed = int.Parse(line, System.Globalization.CultureInfo.InvariantCulture);
                     written++;
                 }
             }
@@ -168,17 +360,31 @@ public sealed class FilePreferenceStoreTests : IDisposable
                 await child.WaitForExitAsync(timeout.Token);
             }
 
+            var damage = round % 2 == 1;
+            if (damage)
+            {
+                using var file = new FileStream(FilePath, FileMode.Open, FileAccess.Write);
+                file.Write("\0\0\0"u8);
+            }
+
             using var log = new CapturingLogSink();
             var store = new FilePreferenceStore(folder);
             var counter = store.GetInt("counter");
 
             Assert.Empty(log.Errors);
+            Assert.Equal(damage ? 1 : 0, log.Lines.Count);
+            Assert.True(counter >= confirmed, $"round {round}: counter {counter}, but {confirmed} was written");
             Assert.True(counter > lastSeen, $"round {round}: counter {counter} after {lastSeen}");
             var payload = store.GetString("payload");
             Assert.True(
                 payload == PreferenceWriterChild.Payload(counter) || payload == PreferenceWriterChild.Payload(counter + 1),
                 $"round {round}: payload of another round than counter {counter}");
-            Assert.Empty(Directory.GetFiles(folder, "*.damaged-*"));
+            Assert.Equal(damage ? 1 : 0, Directory.GetFiles(folder, "*.damaged-*").Length);
+            foreach (var aside in Directory.GetFiles(folder, "*.damaged-*"))
+            {
+                File.Delete(aside);
+            }
+
             lastSeen = counter;
         }
     }
