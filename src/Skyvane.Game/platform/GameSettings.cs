@@ -21,6 +21,16 @@ public sealed class GameSettings
     public const string PartnerDevelopmentUrlName = "Partner:DevelopmentBaseUrl";
     public const string PartnerProductionUrlName = "Partner:ProductionBaseUrl";
     public const string PartnerAppSecretName = "Partner:AppSecret";
+    public const string PartnerTimeoutName = "Partner:TimeoutSeconds";
+    public const string PartnerIsDevelopmentName = "Partner:IsDevelopment";
+    public const string PartnerAuthorityName = "Partner:DevelopmentAuthorityPem";
+    public const string PartnerEmbeddedName = "Partner:EmbeddedService";
+
+    /// <summary>The folder, inside the data folder, of the partner service the game hosts itself.</summary>
+    public const string EmbeddedServiceFolderName = "partner-service";
+
+    /// <summary>The file name of that service's certificate authority.</summary>
+    public const string EmbeddedAuthorityFileName = "partner-ca.pem";
     public const string AdMobApplicationIdName = "AdMob:ApplicationId";
     public const string AdMobInterstitialIdName = "AdMob:InterstitialId";
     public const string AdMobRewardedIdName = "AdMob:RewardedId";
@@ -54,6 +64,25 @@ public sealed class GameSettings
 
     /// <summary>The game's secret for the partner service. Never logged.</summary>
     public required string PartnerAppSecret { get; init; }
+
+    /// <summary>How long a partner request may take before it counts as a network failure.</summary>
+    public required TimeSpan PartnerTimeout { get; init; }
+
+    /// <summary>The partner client's development switch: the development address and its one trusted authority.</summary>
+    public required bool PartnerIsDevelopment { get; init; }
+
+    /// <summary>The PEM file of the one authority the development configuration trusts (by default the hosted service's).</summary>
+    public required string PartnerDevelopmentAuthorityPem { get; init; }
+
+    /// <summary>Host the partner service inside the game (development, loopback address only).</summary>
+    public required bool PartnerEmbeddedService { get; init; }
+
+    /// <summary>The hosted partner service's data folder.</summary>
+    public string EmbeddedServiceFolder => Path.Combine(DataFolder, EmbeddedServiceFolderName);
+
+    /// <summary>The partner connections these settings describe.</summary>
+    public Partner.PartnerNetworkSettings PartnerNetwork => new(
+        PartnerDevelopmentBaseUrl, PartnerProductionBaseUrl, PartnerAppSecret, PartnerTimeout, PartnerDevelopmentAuthorityPem);
 
     /// <summary>The AdMob application identifier.</summary>
     public required string AdMobApplicationId { get; init; }
@@ -101,13 +130,18 @@ public sealed class GameSettings
     public static GameSettings From(IConfiguration configuration)
     {
         var reader = new SettingsReader(configuration);
+        var dataFolder = ReadDataFolder(reader);
         return new GameSettings(reader)
         {
-            DataFolder = ReadDataFolder(reader),
+            DataFolder = dataFolder,
             Offline = reader.OptionalBool(OfflineName, false),
             PartnerDevelopmentBaseUrl = reader.RequireBaseUrl(PartnerDevelopmentUrlName),
             PartnerProductionBaseUrl = reader.RequireBaseUrl(PartnerProductionUrlName),
             PartnerAppSecret = ReadAppSecret(reader),
+            PartnerTimeout = TimeSpan.FromSeconds(reader.OptionalNumber(PartnerTimeoutName, 15, 0.1, 600)),
+            PartnerIsDevelopment = reader.OptionalBool(PartnerIsDevelopmentName, true),
+            PartnerDevelopmentAuthorityPem = ReadAuthority(reader, dataFolder),
+            PartnerEmbeddedService = reader.OptionalBool(PartnerEmbeddedName, true),
             AdMobApplicationId = RequireIdentifier(reader, AdMobApplicationIdName),
             AdMobInterstitialId = RequireIdentifier(reader, AdMobInterstitialIdName),
             AdMobRewardedId = RequireIdentifier(reader, AdMobRewardedIdName),
@@ -131,6 +165,10 @@ public sealed class GameSettings
         Add(PartnerDevelopmentUrlName, PartnerDevelopmentBaseUrl);
         Add(PartnerProductionUrlName, PartnerProductionBaseUrl);
         Add(PartnerAppSecretName, Masked);
+        Add(PartnerTimeoutName, PartnerTimeout.TotalSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Add(PartnerIsDevelopmentName, PartnerIsDevelopment);
+        Add(PartnerAuthorityName, PartnerDevelopmentAuthorityPem);
+        Add(PartnerEmbeddedName, PartnerEmbeddedService);
         Add(AdMobApplicationIdName, AdMobApplicationId);
         Add(AdMobInterstitialIdName, AdMobInterstitialId);
         Add(AdMobRewardedIdName, AdMobRewardedId);
@@ -171,6 +209,24 @@ public sealed class GameSettings
         }
 
         return folder;
+    }
+
+    private static string ReadAuthority(SettingsReader reader, string dataFolder)
+    {
+        var path = reader.OptionalText(PartnerAuthorityName);
+        if (path is null)
+        {
+            return Path.Combine(dataFolder, EmbeddedServiceFolderName, EmbeddedAuthorityFileName);
+        }
+
+        try
+        {
+            return Path.GetFullPath(path);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            throw new SettingsException($"Setting {PartnerAuthorityName} is not a usable file path.", e);
+        }
     }
 
     private static string ReadAppSecret(SettingsReader reader)
