@@ -17,6 +17,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
     private readonly Dictionary<AudioClip, ClipSounds> clips = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<int, Voice> voices = [];
     private readonly List<int> finished = [];
+    private readonly HashSet<int> paused = [];
     private int nextHandle;
     private bool disposed;
 
@@ -102,8 +103,43 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
     }
 
     /// <inheritdoc/>
+    public void SetVoicePaused(int voice, bool pause)
+    {
+        if (!voices.TryGetValue(voice, out var v) || paused.Contains(voice) == pause)
+        {
+            return;
+        }
+
+        if (pause)
+        {
+            paused.Add(voice);
+            if (v.Loops)
+            {
+                Raylib.PauseMusicStream(v.Music);
+            }
+            else
+            {
+                Raylib.PauseSound(v.Sound);
+            }
+        }
+        else
+        {
+            paused.Remove(voice);
+            if (v.Loops)
+            {
+                Raylib.ResumeMusicStream(v.Music);
+            }
+            else
+            {
+                Raylib.ResumeSound(v.Sound);
+            }
+        }
+    }
+
+    /// <inheritdoc/>
     public void StopVoice(int voice)
     {
+        paused.Remove(voice);
         if (voices.Remove(voice, out var v))
         {
             Release(v);
@@ -115,6 +151,12 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
     {
         foreach (var (handle, voice) in voices)
         {
+            // A paused sound is not playing, but it has not finished either.
+            if (paused.Contains(handle))
+            {
+                continue;
+            }
+
             if (voice.Loops)
             {
                 Raylib.UpdateMusicStream(voice.Music);

@@ -6,6 +6,8 @@ namespace Skyvane.Engine.Audio;
 /// <summary>
 /// Advances the sound sources of one world once per frame on real time, ends clips that have run out and tells
 /// the <see cref="Output"/> what to start, stop and how loud. The silent output stands in without a device.
+/// While the world is paused the sounds that were playing when the pause began hold where they are (paused on the
+/// output) and go on from there when it ends; sounds started during the pause (interface clicks) play.
 /// </summary>
 public sealed class AudioSystem
 {
@@ -15,6 +17,7 @@ public sealed class AudioSystem
     private readonly Stack<AudioVoice> spareVoices = new();
     private IAudioOutput output = new NullAudioOutput();
     private float masterVolume = 1f;
+    private bool holding;
 
     internal AudioSystem(World world) => World = world;
 
@@ -95,6 +98,12 @@ public sealed class AudioSystem
     internal void Update()
     {
         var delta = (double)World.Time.RealDelta;
+        if (World.IsPaused != holding)
+        {
+            holding = World.IsPaused;
+            HoldAll(holding);
+        }
+
         sourceScratch.AddRange(sources);
         foreach (var source in sourceScratch)
         {
@@ -129,8 +138,41 @@ public sealed class AudioSystem
         }
     }
 
+    // At a pause every voice holds; at its end the held ones go on.
+    private void HoldAll(bool hold)
+    {
+        foreach (var source in sources)
+        {
+            foreach (var voice in source.Voices)
+            {
+                if (voice.Held == hold)
+                {
+                    continue;
+                }
+
+                voice.Held = hold;
+                if (voice.Handle != 0)
+                {
+                    try
+                    {
+                        output.SetVoicePaused(voice.Handle, hold);
+                    }
+                    catch (Exception e)
+                    {
+                        DeviceFailed(e);
+                    }
+                }
+            }
+        }
+    }
+
     private void UpdateVoice(AudioSource source, AudioVoice voice, double delta)
     {
+        if (voice.Held)
+        {
+            return;
+        }
+
         if (voice.Fresh)
         {
             voice.Fresh = false;

@@ -27,6 +27,9 @@ internal sealed class AudioVoice
     /// <summary>Added during this frame, so this frame's time does not advance it.</summary>
     public bool Fresh { get; set; }
 
+    /// <summary>Sounding when the world paused: it stands still (paused on the output) until the pause ends.</summary>
+    public bool Held { get; set; }
+
     /// <summary>Sets the voice up as new for <paramref name="clip"/>.</summary>
     public void Start(AudioClip clip, float scale, bool loop, double delay)
     {
@@ -38,5 +41,6 @@ internal sealed class AudioVoice
         Handle = 0;
         SentGain = -1f;
         Fresh = true;
+        Held = false;
     }
 }

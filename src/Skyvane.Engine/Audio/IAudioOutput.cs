@@ -15,6 +15,9 @@ public interface IAudioOutput : IDisposable
     /// <summary>Changes a playing voice's gain; 0 silences it while it keeps playing.</summary>
     void SetVoiceGain(int voice, float gain);
 
+    /// <summary>Pauses a voice where it is, or lets a paused one go on; unknown handles are ignored.</summary>
+    void SetVoicePaused(int voice, bool paused);
+
     /// <summary>Stops a voice; unknown or finished handles are ignored.</summary>
     void StopVoice(int voice);
 

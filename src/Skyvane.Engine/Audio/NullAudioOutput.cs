@@ -17,6 +17,11 @@ public sealed class NullAudioOutput : IAudioOutput
     }
 
     /// <inheritdoc/>
+    public void SetVoicePaused(int voice, bool paused)
+    {
+    }
+
+    /// <inheritdoc/>
     public void StopVoice(int voice)
     {
     }

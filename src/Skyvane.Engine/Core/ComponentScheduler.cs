@@ -47,12 +47,20 @@ internal sealed class ComponentScheduler(World world)
         lateList.Remove(c);
     }
 
-    /// <summary>Runs the first-frame hook of every queued component that is still live.</summary>
-    public void RunStarts()
+    /// <summary>Runs the first-frame hook of every queued component that is still live; in a paused frame only of
+    /// those that run while paused, the others staying queued.</summary>
+    public void RunStarts(bool pausedOnly = false)
     {
+        var kept = 0;
         for (var i = 0; i < pendingStarts.Count; i++)
         {
             var c = pendingStarts[i];
+            if (pausedOnly && c.IsLive && !c.IsStarted && !c.SceneObject.RunsWhilePausedInHierarchy)
+            {
+                pendingStarts[kept++] = c;
+                continue;
+            }
+
             c.StartQueued = false;
             if (c.IsLive && !c.IsStarted)
             {
@@ -61,23 +69,23 @@ internal sealed class ComponentScheduler(World world)
             }
         }
 
-        pendingStarts.Clear();
+        pendingStarts.RemoveRange(kept, pendingStarts.Count - kept);
     }
 
-    public void RunFixedSteps() => Run(fixedList, LifecycleHook.FixedStep);
+    public void RunFixedSteps() => Run(fixedList, LifecycleHook.FixedStep, pausedOnly: false);
 
-    public void RunFrames() => Run(frameList, LifecycleHook.Frame);
+    public void RunFrames(bool pausedOnly = false) => Run(frameList, LifecycleHook.Frame, pausedOnly);
 
-    public void RunLateFrames() => Run(lateList, LifecycleHook.LateFrame);
+    public void RunLateFrames(bool pausedOnly = false) => Run(lateList, LifecycleHook.LateFrame, pausedOnly);
 
     // Components that join during the walk wait for the next one; those that leave are skipped.
-    private void Run(ComponentList list, LifecycleHook hook)
+    private void Run(ComponentList list, LifecycleHook hook, bool pausedOnly)
     {
         var count = list.Count;
         for (var i = 0; i < count; i++)
         {
             var c = list[i];
-            if (c is not null && c.IsStarted && c.IsLive)
+            if (c is not null && c.IsStarted && c.IsLive && (!pausedOnly || c.SceneObject.RunsWhilePausedInHierarchy))
             {
                 world.Invoke(c, hook);
             }

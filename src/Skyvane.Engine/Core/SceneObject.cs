@@ -64,6 +64,26 @@ public sealed class SceneObject
     /// <summary>Objects that outlive scene loads.</summary>
     public bool KeepAcrossLoads { get; set; }
 
+    /// <summary>This object and its children live on while the world is paused (a pause card, the panels it opens).</summary>
+    public bool RunsWhilePaused { get; set; }
+
+    /// <summary>True when this object or one of its parents runs while the world is paused.</summary>
+    public bool RunsWhilePausedInHierarchy
+    {
+        get
+        {
+            for (var t = Transform; t is not null; t = t.Parent)
+            {
+                if (t.SceneObject.RunsWhilePaused)
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+    }
+
     internal bool IsUnderConstruction { get; set; }
 
     /// <summary>The components, in the order they were added.</summary>

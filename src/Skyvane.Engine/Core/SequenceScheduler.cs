@@ -41,15 +41,17 @@ internal sealed class SequenceScheduler(World world)
         }
     }
 
-    /// <summary>Resumes the sequences whose frame-checked wait is over; each steps at most once per frame.</summary>
-    public void ResumeFrame()
+    /// <summary>Resumes the sequences whose frame-checked wait is over; each steps at most once per frame. In a paused
+    /// frame only sequences of objects that run while paused go on.</summary>
+    public void ResumeFrame(bool pausedOnly = false)
     {
         var time = world.Time;
         var count = sequences.Count;
         for (var i = 0; i < count; i++)
         {
             var s = sequences[i];
-            if (s.IsDone || s.Kind is Sequence.WaitKind.EndOfFrame or Sequence.WaitKind.FixedStep || s.LastStepFrame >= time.FrameCount)
+            if (s.IsDone || s.Kind is Sequence.WaitKind.EndOfFrame or Sequence.WaitKind.FixedStep || s.LastStepFrame >= time.FrameCount
+                || (pausedOnly && !s.Owner.SceneObject.RunsWhilePausedInHierarchy))
             {
                 continue;
             }
@@ -74,13 +76,13 @@ internal sealed class SequenceScheduler(World world)
     }
 
     /// <summary>Resumes the sequences waiting for <paramref name="kind"/> (a fixed step or the end of the frame).</summary>
-    public void Resume(Sequence.WaitKind kind)
+    public void Resume(Sequence.WaitKind kind, bool pausedOnly = false)
     {
         var count = sequences.Count;
         for (var i = 0; i < count; i++)
         {
             var s = sequences[i];
-            if (!s.IsDone && s.Kind == kind)
+            if (!s.IsDone && s.Kind == kind && (!pausedOnly || s.Owner.SceneObject.RunsWhilePausedInHierarchy))
             {
                 Step(s);
             }

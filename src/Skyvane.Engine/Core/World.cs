@@ -17,6 +17,9 @@ namespace Skyvane.Engine.Core;
 /// for a fixed step); first-frame hooks of components activated meanwhile; pointer dispatch to the interface;
 /// frame hooks; resumed sequences; late-frame hooks; sound; drawing (the host's callback); end-of-frame waits;
 /// deferred destruction; a requested scene load.</para>
+/// <para>A paused frame (<see cref="Pause"/>) runs input, pointer dispatch, hooks, sequences and sound only for
+/// objects that run while paused, then drawing and destruction; no fixed step runs, neither clock moves, main-thread
+/// completions wait for the next unpaused frame and the sounds that were playing hold.</para>
 /// </summary>
 public sealed partial class World : IDisposable
 {
@@ -74,6 +77,12 @@ public sealed partial class World : IDisposable
     /// <summary>Scene registry and loading.</summary>
     public SceneManager Scenes { get; }
 
+    /// <summary>Whether the world runs paused, and why.</summary>
+    public WorldPause Pause { get; } = new();
+
+    /// <summary>True while the current frame runs paused (read from <see cref="Pause"/> at the frame's start).</summary>
+    public bool IsPaused { get; private set; }
+
     /// <summary>Completions from other threads, run on the main thread at the start of a frame.</summary>
     public MainThreadQueue MainThread { get; } = new();
 
@@ -94,6 +103,13 @@ public sealed partial class World : IDisposable
     /// <summary>Runs one frame of <paramref name="realDelta"/> real seconds; <paramref name="draw"/> runs before end-of-frame waits.</summary>
     public void Step(double realDelta, Action? draw = null)
     {
+        IsPaused = Pause.IsRequested;
+        if (IsPaused)
+        {
+            StepPaused(realDelta, draw);
+            return;
+        }
+
         Time.BeginFrame(realDelta);
         MainThread.Drain();
         Input.BeginFrame();
@@ -126,6 +142,28 @@ public sealed partial class World : IDisposable
         }
 
         sequences.Resume(Sequence.WaitKind.EndOfFrame);
+        ProcessDestroys();
+        Scenes.ProcessPendingLoad();
+        Input.EndFrame();
+        sequences.Sweep();
+    }
+
+    private void StepPaused(double realDelta, Action? draw)
+    {
+        Time.BeginPausedFrame(realDelta);
+        Input.BeginFrame();
+        scheduler.RunStarts(pausedOnly: true);
+        Guard(dispatchPointer, "pointer dispatch");
+        scheduler.RunFrames(pausedOnly: true);
+        sequences.ResumeFrame(pausedOnly: true);
+        scheduler.RunLateFrames(pausedOnly: true);
+        Guard(updateAudio, "audio");
+        if (draw is not null)
+        {
+            Guard(draw, "drawing");
+        }
+
+        sequences.Resume(Sequence.WaitKind.EndOfFrame, pausedOnly: true);
         ProcessDestroys();
         Scenes.ProcessPendingLoad();
         Input.EndFrame();

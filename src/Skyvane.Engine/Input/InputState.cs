@@ -15,6 +15,9 @@ namespace Skyvane.Engine.Input;
 /// follows the window's height). "Horizontal" grows to the right and "Vertical" downwards, as screen columns and rows
 /// do: with the game's drag formula that keeps the planet's near face under the finger. Both are 0 in the frame in
 /// which the pointer goes down, so a finger landing away from where the last one lifted does not jump.</para>
+/// <para>Keys are reported pressed (<see cref="PressKey"/>) and held (<see cref="SetKeyHeld"/>); a gamepad by its
+/// left stick and button presses. <see cref="TurnAxis"/> joins the arrow keys, W, A, S, D and the stick into one
+/// turning direction.</para>
 /// </summary>
 public sealed class InputState
 {
@@ -30,9 +33,20 @@ public sealed class InputState
     private bool pendingCancel;
     private Vector2 pendingPressPosition;
 
+    private readonly HashSet<Key> rawHeldKeys = [];
+    private readonly HashSet<Key> tappedKeys = [];
+    private readonly HashSet<Key> frameHeldKeys = [];
+    private readonly HashSet<GamepadButton> pendingPad = [];
+    private readonly HashSet<GamepadButton> framePad = [];
+    private Vector2 rawStick;
+    private bool rawPadConnected;
+
     private Vector2 lastFramePosition;
     private bool frameCanceled;
     private Vector2 screenSize = new(1080, 1920);
+
+    /// <summary>Stick deflection below this (of full travel) counts as none: pads rest slightly off centre.</summary>
+    public const float StickDeadZone = 0.2f;
 
     /// <summary>The screen's height in axis units; see the class summary.</summary>
     public const float AxisReferenceHeight = 1920f;
@@ -117,6 +131,23 @@ public sealed class InputState
     /// <summary>True when <paramref name="key"/> was pressed (or repeated) this frame.</summary>
     public bool IsKeyPressed(Key key) => frameKeys.Contains(key);
 
+    /// <summary>True while <paramref name="key"/> is held; a key tapped and let go between two frames counts for one frame.</summary>
+    public bool IsKeyHeld(Key key) => frameHeldKeys.Contains(key);
+
+    /// <summary>True while a gamepad is connected.</summary>
+    public bool GamepadConnected { get; private set; }
+
+    /// <summary>The gamepad's left stick this frame, each axis −1 to 1, x to the right and y down, with the dead zone
+    /// taken out; zero without a pad.</summary>
+    public Vector2 LeftStick { get; private set; }
+
+    /// <summary>True when <paramref name="button"/> of the gamepad was pressed this frame.</summary>
+    public bool IsGamepadButtonPressed(GamepadButton button) => framePad.Contains(button);
+
+    /// <summary>The turning direction of this frame from the arrow keys, W, A, S, D and the left stick: x to the right,
+    /// y down (as the pointer's axes), at most 1 long.</summary>
+    public Vector2 TurnAxis { get; private set; }
+
     // ---------------------------------------------------------------- feeding (host and tests)
 
     /// <summary>Reports the primary pointer's position and whether it is held. Call it whenever the pointer changes;
@@ -176,6 +207,30 @@ public sealed class InputState
     /// <summary>Reports a key press (or a repeat while the key is held).</summary>
     public void PressKey(Key key) => pendingKeyboard.Add(new KeyboardEvent(KeyboardEventKind.Key, string.Empty, key));
 
+    /// <summary>Reports whether <paramref name="key"/> is held down; call it whenever that changes.</summary>
+    public void SetKeyHeld(Key key, bool held)
+    {
+        if (held)
+        {
+            rawHeldKeys.Add(key);
+            tappedKeys.Add(key);
+        }
+        else
+        {
+            rawHeldKeys.Remove(key);
+        }
+    }
+
+    /// <summary>Reports the gamepad: whether one is connected and its left stick (−1 to 1, y down).</summary>
+    public void SetGamepad(bool connected, Vector2 leftStick)
+    {
+        rawPadConnected = connected;
+        rawStick = connected && float.IsFinite(leftStick.X) && float.IsFinite(leftStick.Y) ? leftStick : Vector2.Zero;
+    }
+
+    /// <summary>Reports a press of a gamepad button.</summary>
+    public void PressGamepadButton(GamepadButton button) => pendingPad.Add(button);
+
     // ---------------------------------------------------------------- frame
 
     internal void BeginFrame()
@@ -205,10 +260,45 @@ public sealed class InputState
             }
         }
 
+        frameHeldKeys.Clear();
+        frameHeldKeys.UnionWith(rawHeldKeys);
+        frameHeldKeys.UnionWith(tappedKeys);
+        tappedKeys.Clear();
+        framePad.Clear();
+        framePad.UnionWith(pendingPad);
+        pendingPad.Clear();
+        GamepadConnected = rawPadConnected;
+        LeftStick = OutsideDeadZone(rawStick);
+        TurnAxis = Turn();
+
         pendingPress = false;
         pendingRelease = false;
         pendingReleaseFirst = false;
         pendingCancel = false;
+    }
+
+    private Vector2 Turn()
+    {
+        var x = Held(Key.Right, Key.D) - Held(Key.Left, Key.A);
+        var y = Held(Key.Down, Key.S) - Held(Key.Up, Key.W);
+        var turn = new Vector2(x, y) + LeftStick;
+        var length = turn.Length();
+        return length > 1f ? turn / length : turn;
+    }
+
+    private float Held(Key a, Key b) => frameHeldKeys.Contains(a) || frameHeldKeys.Contains(b) ? 1f : 0f;
+
+    // Radial, and rescaled so the stick still reaches full speed at full travel.
+    private static Vector2 OutsideDeadZone(Vector2 stick)
+    {
+        var length = stick.Length();
+        if (length <= StickDeadZone)
+        {
+            return Vector2.Zero;
+        }
+
+        var scaled = MathF.Min(1f, (length - StickDeadZone) / (1f - StickDeadZone));
+        return stick / length * scaled;
     }
 
     internal void EndFrame()

@@ -38,4 +38,25 @@ public enum Key
 
     /// <summary>The space bar (typed spaces arrive as text as well).</summary>
     Space,
+
+    /// <summary>The letter key A (turns left, beside W, S and D).</summary>
+    A,
+
+    /// <summary>The letter key D (turns right).</summary>
+    D,
+
+    /// <summary>The letter key S (turns down).</summary>
+    S,
+
+    /// <summary>The letter key W (turns up).</summary>
+    W,
+
+    /// <summary>The letter key E.</summary>
+    E,
+
+    /// <summary>The letter key F.</summary>
+    F,
+
+    /// <summary>The letter key P.</summary>
+    P,
 }

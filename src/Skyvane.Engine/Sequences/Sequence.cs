@@ -31,6 +31,9 @@ public sealed class Sequence
 
     internal Sequence? Awaited { get; private set; }
 
+    // Sequences of objects that run while paused wait on the interface clock, which goes on through a pause.
+    internal bool OnInterfaceClock { get; private set; }
+
     internal long LastStepFrame { get; private set; } = -1;
 
     internal void Stop() => IsDone = true;
@@ -69,7 +72,8 @@ public sealed class Sequence
                 break;
             case Wait.RealSecondsWait r:
                 Kind = WaitKind.RealSeconds;
-                ResumeAt = time.RealTime + r.Seconds;
+                OnInterfaceClock = Owner.SceneObject.RunsWhilePausedInHierarchy;
+                ResumeAt = RealClock(time) + r.Seconds;
                 break;
             case Wait.UntilWait u:
                 Kind = WaitKind.Until;
@@ -91,11 +95,13 @@ public sealed class Sequence
     {
         WaitKind.NextFrame => LastStepFrame < time.FrameCount,
         WaitKind.GameSeconds => time.Time >= ResumeAt - DueTolerance,
-        WaitKind.RealSeconds => time.RealTime >= ResumeAt - DueTolerance,
+        WaitKind.RealSeconds => RealClock(time) >= ResumeAt - DueTolerance,
         WaitKind.Until => LastStepFrame < time.FrameCount && Condition!(),
         WaitKind.Sequence => Awaited!.IsDone,
         _ => false,
     };
+
+    private double RealClock(Timing.GameTime time) => OnInterfaceClock ? time.InterfaceTime : time.RealTime;
 
     // Waits are given in float seconds (0.1f is 1.5e-9 over a tenth), so the check allows float precision: a wait
     // that ends on a frame boundary resumes in that frame instead of one frame late.

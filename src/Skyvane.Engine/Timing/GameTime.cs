@@ -1,7 +1,9 @@
 namespace Skyvane.Engine.Timing;
 
 /// <summary>
-/// The two clocks of a world. Game time runs at <see cref="Scale"/>; real time never stops.
+/// The two clocks of a world. Game time runs at <see cref="Scale"/>; real time runs on at any scale. Neither moves
+/// while the world is paused (see <see cref="Core.WorldPause"/>), so a real-time wait is not cut short by a pause;
+/// <see cref="InterfaceTime"/> runs on through pauses for what stays live then (a pause card and its settings).
 /// Fixed steps follow game time in steps of <see cref="FixedStep"/>, so none run at scale 0.
 /// </summary>
 public sealed class GameTime
@@ -27,14 +29,21 @@ public sealed class GameTime
     /// <summary>Game seconds of this frame, also when read inside a fixed step.</summary>
     public float FrameDelta { get; private set; }
 
-    /// <summary>Real seconds of this frame, unscaled and uncut.</summary>
+    /// <summary>Real seconds of this frame, unscaled and uncut. In a paused frame only objects that run while paused
+    /// see it, and for them it is the frame's length.</summary>
     public float RealDelta { get; private set; }
 
     /// <summary>Game seconds since the world started.</summary>
     public double Time { get; private set; }
 
-    /// <summary>Real seconds since the world started.</summary>
+    /// <summary>Real seconds the world has run since it started, pauses left out.</summary>
     public double RealTime { get; private set; }
+
+    /// <summary>Real seconds since the world started, pauses included: the clock of what runs while paused.</summary>
+    public double InterfaceTime { get; private set; }
+
+    /// <summary>True in a frame the world runs paused.</summary>
+    public bool IsPausedFrame { get; private set; }
 
     /// <summary>Frames begun since the world started; the first frame is 1.</summary>
     public long FrameCount { get; private set; }
@@ -55,12 +64,29 @@ public sealed class GameTime
         }
 
         FrameCount++;
+        IsPausedFrame = false;
         RealDelta = (float)realDelta;
         RealTime += realDelta;
+        InterfaceTime += realDelta;
         var gameDelta = Math.Min(realDelta, MaxDelta) * scale;
         FrameDelta = (float)gameDelta;
         Time += gameDelta;
         FixedAccumulator += gameDelta;
+    }
+
+    /// <summary>A paused frame: only the interface clock moves; game time and real time stand still.</summary>
+    internal void BeginPausedFrame(double realDelta)
+    {
+        if (realDelta < 0 || double.IsNaN(realDelta))
+        {
+            realDelta = 0;
+        }
+
+        FrameCount++;
+        IsPausedFrame = true;
+        RealDelta = (float)realDelta;
+        FrameDelta = 0f;
+        InterfaceTime += realDelta;
     }
 
     /// <summary>Takes one fixed step off the accumulator when a whole one is due.</summary>

@@ -12,6 +12,8 @@ namespace Skyvane.Engine.UI;
 /// <see cref="Selectable"/> on it or above it). A pointer target without a control (a panel's background, a dimmed
 /// backdrop) still takes the pointer, so nothing behind it is reached. Keyboard events go to the focused
 /// <see cref="TextInput"/>.</para>
+/// <para>In a paused frame only controls of objects that run while paused take presses; the others still block the
+/// pointer, and a press held on one of them when the pause began is cancelled without a click.</para>
 /// </summary>
 public sealed class UiSystem
 {
@@ -140,7 +142,8 @@ public sealed class UiSystem
     {
         var input = World.Input;
         var position = input.PointerPosition;
-        if (captured is not null && !captured.IsActiveAndEnabled)
+        var paused = World.IsPaused;
+        if (captured is not null && (!captured.IsActiveAndEnabled || (paused && !RunsNow(captured))))
         {
             Drop(cancel: true);
         }
@@ -153,6 +156,10 @@ public sealed class UiSystem
         PointerTarget = Raycast(position);
         IsPointerOverUi = PointerTarget is not null;
         var control = ControlOf(PointerTarget);
+        if (paused && control is not null && !RunsNow(control))
+        {
+            control = null;
+        }
 
         if (input.ReleasedBeforePressed)
         {
@@ -189,7 +196,7 @@ public sealed class UiSystem
             PressStartedOverUi = false;
         }
 
-        if (FocusedInput is { } focused && input.KeyboardEvents.Count > 0)
+        if (FocusedInput is { } focused && input.KeyboardEvents.Count > 0 && (!paused || RunsNow(focused)))
         {
             focused.HandleKeyboard(input.KeyboardEvents);
         }
@@ -242,6 +249,8 @@ public sealed class UiSystem
             target.PointerCanceled();
         }
     }
+
+    private static bool RunsNow(Component c) => c.SceneObject.RunsWhilePausedInHierarchy;
 
     private static Selectable? ControlOf(Graphic? target)
     {

@@ -38,6 +38,17 @@ internal sealed class RecordingAudioOutput : IAudioOutput
         }
     }
 
+    public HashSet<int> Paused { get; } = [];
+
+    public void SetVoicePaused(int voice, bool paused)
+    {
+        if (Live.TryGetValue(voice, out var v))
+        {
+            Journal.Add((paused ? "pause " : "resume ") + v.Clip.Name);
+            _ = paused ? Paused.Add(voice) : Paused.Remove(voice);
+        }
+    }
+
     public void StopVoice(int voice)
     {
         if (Live.Remove(voice, out var v))
