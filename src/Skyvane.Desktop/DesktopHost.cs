@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Raylib_cs;
 using Skyvane.Desktop.Audio;
 using Skyvane.Desktop.Rendering;
+using Skyvane.Desktop.Window;
 using Skyvane.Engine.Audio;
 using Skyvane.Engine.Core;
 using Skyvane.Engine.Diagnostics;
@@ -9,8 +10,9 @@ using Skyvane.Engine.Diagnostics;
 namespace Skyvane.Desktop;
 
 /// <summary>
-/// The desktop window around a world: opens a resizable portrait window, feeds input and frame times to the world
-/// each frame, draws what the world holds, and closes cleanly when the window is closed.
+/// The desktop window around a world: opens a resizable portrait window (as the last run left it), feeds input,
+/// the window's focus and frame times to the world each frame, draws what the world holds, toggles full screen on
+/// F11 or Alt+Enter, and closes cleanly, remembering the window, when the window is closed.
 /// </summary>
 internal sealed class DesktopHost : IDisposable
 {
@@ -20,15 +22,19 @@ internal sealed class DesktopHost : IDisposable
     private readonly World world = new();
     private SoftDot? dot;
     private readonly InputFeeder input;
+    private readonly DesktopWindow window;
     private SceneRenderer? scene;
     private UiRenderer? ui;
     private IAudioOutput? audio;
     private bool windowOpen;
 
-    public DesktopHost(DesktopOptions options)
+    /// <param name="options">The command line's desktop options.</param>
+    /// <param name="dataFolder">Where the window keeps its state between runs.</param>
+    public DesktopHost(DesktopOptions options, string dataFolder)
     {
         this.options = options;
         input = new InputFeeder(world.Input);
+        window = new DesktopWindow(dataFolder);
     }
 
     /// <summary>Registers the game's scenes with <paramref name="register"/>, loads the chosen one and runs until the window
@@ -47,7 +53,7 @@ internal sealed class DesktopHost : IDisposable
         long frames = 0;
         var clock = Stopwatch.StartNew();
         var frameStart = clock.Elapsed;
-        input.Capture(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Poll();
         while (!Raylib.WindowShouldClose() && lifetime?.QuitRequested != true)
         {
             frames++;
@@ -73,7 +79,7 @@ internal sealed class DesktopHost : IDisposable
 
             // Presents the frame and polls the window's events once.
             Raylib.EndDrawing();
-            input.Capture(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            Poll();
             if (done)
             {
                 break;
@@ -101,6 +107,7 @@ internal sealed class DesktopHost : IDisposable
         dot?.Dispose();
         if (windowOpen)
         {
+            window.Save();
             Raylib.CloseWindow();
             windowOpen = false;
         }
@@ -109,10 +116,8 @@ internal sealed class DesktopHost : IDisposable
     private void OpenWindow()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(options.Width, options.Height, "Skyvane");
+        window.Open(options);
         windowOpen = true;
-        Raylib.SetWindowMinSize(270, 360);
 
         // The host paces frames itself, polling input while it waits (see WaitForNextFrame); a swap that waits for
         // the display would hold the window's events back for most of each frame.
@@ -136,7 +141,18 @@ internal sealed class DesktopHost : IDisposable
         {
             Thread.Sleep(1);
             Raylib.PollInputEvents();
-            input.Capture(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            Poll();
+        }
+    }
+
+    // What one poll of the window gathered: input, focus and minimising, and a full-screen toggle.
+    private void Poll()
+    {
+        input.Capture(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        window.Poll(world.Pause);
+        if (input.TakeFullScreenRequest())
+        {
+            window.ToggleFullScreen();
         }
     }
 

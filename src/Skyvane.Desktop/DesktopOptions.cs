@@ -21,6 +21,9 @@ internal sealed record DesktopOptions
     /// <summary>Window height in pixels.</summary>
     public int Height { get; init; } = 960;
 
+    /// <summary>True when "--size" chose the size; it then wins over the size the window remembers.</summary>
+    public bool SizeGiven { get; init; }
+
     /// <summary>Reads "--scene name", "--screenshot path", "--frames n" and "--size WxH"; "--Section:Key=value" game settings are left to the game; anything else is logged and ignored.</summary>
     public static DesktopOptions Parse(IReadOnlyList<string> args)
     {
@@ -44,7 +47,7 @@ internal sealed record DesktopOptions
                     i++;
                     break;
                 case "--size" when value is not null && TryParseSize(value, out var w, out var h):
-                    o = o with { Width = w, Height = h };
+                    o = o with { Width = w, Height = h, SizeGiven = true };
                     i++;
                     break;
                 case not null when key.StartsWith("--", StringComparison.Ordinal) && key.Contains('='):

@@ -7,9 +7,10 @@ using Skyvane.Engine.Input;
 namespace Skyvane.Desktop;
 
 /// <summary>
-/// Hands the window's mouse, touch and keyboard to the world's input. The window library keeps only the state of
+/// Hands the window's mouse, touch, keyboard and gamepad to the world's input. The window library keeps only the state of
 /// its last poll (a button press and release inside one poll leave no trace), so the host polls several times a
 /// frame and this reads what each poll gathered; the world's input keeps every change for its next frame.
+/// F11 and Alt+Enter are the window's own (full screen), F12 a screenshot; the game never sees them.
 /// </summary>
 internal sealed class InputFeeder : IDisposable
 {
@@ -19,7 +20,28 @@ internal sealed class InputFeeder : IDisposable
         [KeyboardKey.KpEnter] = Key.Enter, [KeyboardKey.Escape] = Key.Escape, [KeyboardKey.Left] = Key.Left,
         [KeyboardKey.Right] = Key.Right, [KeyboardKey.Up] = Key.Up, [KeyboardKey.Down] = Key.Down,
         [KeyboardKey.Home] = Key.Home, [KeyboardKey.End] = Key.End, [KeyboardKey.Tab] = Key.Tab, [KeyboardKey.Space] = Key.Space,
+        [KeyboardKey.A] = Key.A, [KeyboardKey.D] = Key.D, [KeyboardKey.S] = Key.S, [KeyboardKey.W] = Key.W,
+        [KeyboardKey.E] = Key.E, [KeyboardKey.F] = Key.F, [KeyboardKey.P] = Key.P,
     };
+
+    // Keys whose holding matters (turning the planet), not only their presses.
+    private static readonly (KeyboardKey Raw, Key Key)[] HeldKeys =
+    [
+        (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right), (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down),
+        (KeyboardKey.A, Key.A), (KeyboardKey.D, Key.D), (KeyboardKey.S, Key.S), (KeyboardKey.W, Key.W),
+    ];
+
+    private static readonly (Raylib_cs.GamepadButton Raw, Engine.Input.GamepadButton Button)[] PadButtons =
+    [
+        (Raylib_cs.GamepadButton.RightFaceDown, Engine.Input.GamepadButton.A),
+        (Raylib_cs.GamepadButton.RightFaceRight, Engine.Input.GamepadButton.B),
+        (Raylib_cs.GamepadButton.RightFaceLeft, Engine.Input.GamepadButton.X),
+        (Raylib_cs.GamepadButton.RightFaceUp, Engine.Input.GamepadButton.Y),
+        (Raylib_cs.GamepadButton.MiddleRight, Engine.Input.GamepadButton.Start),
+    ];
+
+    // The window library knows up to four pads; the first one plugged in plays.
+    private const int PadSlots = 4;
 
     // How long to wait, after the last button event, for the window library to show a press before counting a tap
     // the raw events saw as one it missed; the two streams come from the same server moments apart.
@@ -30,6 +52,8 @@ internal sealed class InputFeeder : IDisposable
     private readonly StringBuilder typed = new();
     private readonly HashSet<KeyboardKey> pressed = [];
     private bool screenshotAsked;
+    private bool fullScreenAsked;
+    private int pad = -1;
     private bool held;
     private int seenPresses;
     private int rawPresses;
@@ -43,6 +67,14 @@ internal sealed class InputFeeder : IDisposable
     {
         var asked = screenshotAsked;
         screenshotAsked = false;
+        return asked;
+    }
+
+    /// <summary>True once F11 or Alt+Enter was pressed since the last call.</summary>
+    public bool TakeFullScreenRequest()
+    {
+        var asked = fullScreenAsked;
+        fullScreenAsked = false;
         return asked;
     }
 
@@ -68,14 +100,23 @@ internal sealed class InputFeeder : IDisposable
             pressed.Add((KeyboardKey)k);
         }
 
+        var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        var altEnter = alt && (pressed.Contains(KeyboardKey.Enter) || pressed.Contains(KeyboardKey.KpEnter));
+        fullScreenAsked |= pressed.Contains(KeyboardKey.F11) || altEnter;
         foreach (var (raw, key) in Keys)
         {
-            if (pressed.Contains(raw) || Raylib.IsKeyPressedRepeat(raw))
+            if ((pressed.Contains(raw) || Raylib.IsKeyPressedRepeat(raw)) && !(altEnter && key == Key.Enter))
             {
                 input.PressKey(key);
             }
         }
 
+        foreach (var (raw, key) in HeldKeys)
+        {
+            input.SetKeyHeld(key, pressed.Contains(raw) || Raylib.IsKeyDown(raw));
+        }
+
+        CapturePad();
         screenshotAsked |= pressed.Contains(KeyboardKey.F12);
         var ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
         if (ctrl && pressed.Contains(KeyboardKey.V))
@@ -99,6 +140,44 @@ internal sealed class InputFeeder : IDisposable
         if (typed.Length > 0)
         {
             input.TypeText(typed.ToString());
+        }
+    }
+
+    private void CapturePad()
+    {
+        if (pad >= 0 && !Raylib.IsGamepadAvailable(pad))
+        {
+            Engine.Diagnostics.Log.Info("Gamepad " + pad.ToString(System.Globalization.CultureInfo.InvariantCulture) + " unplugged");
+            pad = -1;
+        }
+
+        if (pad < 0)
+        {
+            for (var i = 0; i < PadSlots; i++)
+            {
+                if (Raylib.IsGamepadAvailable(i))
+                {
+                    pad = i;
+                    Engine.Diagnostics.Log.Info("Gamepad " + i.ToString(System.Globalization.CultureInfo.InvariantCulture) + " plugged in: " + Raylib.GetGamepadName_(i));
+                    break;
+                }
+            }
+        }
+
+        if (pad < 0)
+        {
+            input.SetGamepad(connected: false, System.Numerics.Vector2.Zero);
+            return;
+        }
+
+        var stick = new System.Numerics.Vector2(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY));
+        input.SetGamepad(connected: true, stick);
+        foreach (var (raw, button) in PadButtons)
+        {
+            if (Raylib.IsGamepadButtonPressed(pad, raw))
+            {
+                input.PressGamepadButton(button);
+            }
         }
     }
 

@@ -25,7 +25,7 @@ internal static class Program
         using var fileSink = logFile is null ? null : Log.AddSink(logFile);
         Log.Info("Skyvane starting with " + settings);
 
-        using var host = new DesktopHost(DesktopOptions.Parse(args));
+        using var host = new DesktopHost(DesktopOptions.Parse(args), settings.DataFolder);
         return host.Run(world => Scenes.Register(world, settings));
     }
 }

@@ -1,0 +1,96 @@
+using Raylib_cs;
+using Skyvane.Engine.Core;
+using Skyvane.Engine.Diagnostics;
+
+namespace Skyvane.Desktop.Window;
+
+/// <summary>
+/// The game's window: opened where and as large as it was last time (or at the default size), with its drawn icon
+/// and the game's name as title; toggles full screen; tells the world when it loses focus or is minimised; and keeps
+/// its size, place and full-screen state in the data folder for the next run.
+/// </summary>
+internal sealed class DesktopWindow
+{
+    private readonly string dataFolder;
+    private WindowState state;
+
+    public DesktopWindow(string dataFolder) => this.dataFolder = dataFolder;
+
+    /// <summary>True while the window fills the screen.</summary>
+    public static bool IsFullScreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// <summary>Opens the window at the size of <paramref name="options"/>, then moves it where the last run left it;
+    /// a size given on the command line wins over the remembered one.</summary>
+    public void Open(DesktopOptions options)
+    {
+        // Hidden until it has its place, so it does not jump; always running, so a minimised window still steps its
+        // (paused) frames instead of stopping the loop with the clocks going on.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HiddenWindow | ConfigFlags.AlwaysRunWindow);
+        Raylib.InitWindow(options.Width, options.Height, "Skyvane");
+        Raylib.SetWindowMinSize(WindowStateFile.MinWidth, WindowStateFile.MinHeight);
+        WindowIcon.Apply();
+
+        var position = Raylib.GetWindowPosition();
+        state = new WindowState((int)position.X, (int)position.Y, options.Width, options.Height, false);
+        if (WindowStateFile.Load(dataFolder) is { } stored)
+        {
+            var (size, place) = WindowStateFile.Check(stored, Screens());
+            if (size is { } s && !options.SizeGiven)
+            {
+                Raylib.SetWindowSize(s.Width, s.Height);
+                state = state with { Width = s.Width, Height = s.Height };
+            }
+
+            if (place is { } p)
+            {
+                Raylib.SetWindowPosition(p.X, p.Y);
+                state = state with { X = p.X, Y = p.Y };
+            }
+
+            state = state with { FullScreen = stored.FullScreen };
+        }
+
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        if (state.FullScreen)
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+    }
+
+    /// <summary>After every poll of the window: the world learns of focus and minimising, and the plain window's
+    /// size and place are noted for the state file.</summary>
+    public void Poll(WorldPause pause)
+    {
+        var minimized = Raylib.IsWindowMinimized();
+        pause.SetWindowState(Raylib.IsWindowFocused(), minimized);
+        if (!minimized && !IsFullScreen && !Raylib.IsWindowMaximized())
+        {
+            var position = Raylib.GetWindowPosition();
+            state = state with { X = (int)position.X, Y = (int)position.Y, Width = Raylib.GetScreenWidth(), Height = Raylib.GetScreenHeight() };
+        }
+    }
+
+    /// <summary>Fills the screen, or goes back to the plain window as it was; the layout follows the new size from the next frame.</summary>
+    public void ToggleFullScreen()
+    {
+        Raylib.ToggleBorderlessWindowed();
+        state = state with { FullScreen = IsFullScreen };
+        Log.Info(state.FullScreen ? "Window: full screen" : "Window: back to a window");
+        Save();
+    }
+
+    /// <summary>Writes the window's state for the next run.</summary>
+    public void Save() => WindowStateFile.Save(dataFolder, state);
+
+    private static List<ScreenArea> Screens()
+    {
+        var screens = new List<ScreenArea>();
+        for (var i = 0; i < Raylib.GetMonitorCount(); i++)
+        {
+            var at = Raylib.GetMonitorPosition(i);
+            screens.Add(new ScreenArea((int)at.X, (int)at.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i)));
+        }
+
+        return screens;
+    }
+}
