@@ -11,7 +11,7 @@ namespace Skyvane.Desktop.Rendering;
 
 /// <summary>
 /// Draws one world: background, lit meshes (opaque, then see-through back to front), effects, then the vignette
-/// over the 3D image. The interface is drawn on top by the caller.
+/// and the screen flash over the 3D image. The interface is drawn on top by the caller.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
@@ -79,6 +79,7 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();
         vignette.Draw(PostProcessVolume.ActiveVignette(world), width, height);
+        vignette.Draw(ScreenFlash.Active(world), width, height);
         meshes.EndFrame();
         return view;
     }

@@ -20,6 +20,9 @@ public sealed class Vignette
     /// <summary>Softness of the edge, 0 (hard) to 1 (very soft).</summary>
     public float Smoothness { get; set; } = 0.6f;
 
+    /// <summary>How much of the edge is drawn as ice crystals, 0 (a plain tint) to 1.</summary>
+    public float Frost { get; set; }
+
     /// <summary>The strength to draw: 0 when disabled, else <see cref="Intensity"/> clamped to 0..1.</summary>
     public float EffectiveIntensity => Enabled && float.IsFinite(Intensity) ? Math.Clamp(Intensity, 0f, 1f) : 0f;
 }
