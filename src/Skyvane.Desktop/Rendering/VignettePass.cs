@@ -58,7 +58,7 @@ internal sealed class VignettePass : IDisposable
             float m = min(uResolution.x, uResolution.y);
             float band = (0.12 + 0.14 * uSmoothness) * (0.55 + 0.45 * uIntensity);
             float mask = edgeBand(p, uResolution, band);
-            float a = mask * uIntensity * uColor.a * 0.85;
+            float a = mask * uIntensity * uColor.a * 0.7;
             vec3 rgb = uColor.rgb;
             if (uFrost > 0.0) {
                 float veins = crystals(p / m * 14.0) * smoothstep(0.25, 0.9, mask);

@@ -1,3 +1,5 @@
+using Skyvane.Engine.Core;
+
 namespace Skyvane.Engine.PostProcessing;
 
 /// <summary>

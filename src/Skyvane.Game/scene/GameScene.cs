@@ -141,14 +141,17 @@ public sealed class GameScene
 
     private static void BuildMeteorSpawners(World world)
     {
-        // A ring round the planet, alternately a little in front of it and behind it, so meteors come from every
-        // side and some from behind where the player has to turn the planet to see them land.
+        // Two rings round the planet on the camera's side of it, just out of view: the nearer ring sends meteors down
+        // onto the face the player sees, the outer one across the rim. A meteor aimed at a building on the far side
+        // strikes the visible face on its way, so the hits happen where the player can see them and turn the planet.
         var spawners = world.CreateObject("Meteor Spawners");
         for (var i = 0; i < Tuning.MeteorSpawners; i++)
         {
             var angle = ((i + 0.5f) / Tuning.MeteorSpawners) * MathF.Tau;
-            var z = i % 2 == 0 ? -4f : 4f;
-            var position = new Vector3(MathF.Cos(angle) * Tuning.SpawnerDistance, MathF.Sin(angle) * Tuning.SpawnerDistance * 0.85f, z);
+            var near = i % 2 == 0;
+            var radius = near ? Tuning.SpawnerDistance : Tuning.SpawnerRimDistance;
+            var z = near ? Tuning.SpawnerDepth : Tuning.SpawnerRimDepth;
+            var position = new Vector3(MathF.Cos(angle) * radius, MathF.Sin(angle) * radius * 0.85f, z);
             var spawner = spawners.AddChild("Spawner " + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), position);
             spawner.AddComponent<MeteorSceneSpawner>(s => s.meteorForce = Tuning.MeteorForce);
         }

@@ -47,10 +47,14 @@ public static class Tuning
 
     // ---- Meteors ----
 
-    // Eight spawn points on a ring around the planet, out of view on a phone and a little in front of and behind it,
-    // so meteors come from every side the player can turn the planet to face.
+    // Eight spawn points on two rings in front of the planet (the camera is on the -Z side): four 10 units out and
+    // 6 towards the camera, whose meteors come down on the visible face, and four 12.5 out level with the rim, whose
+    // meteors cross the edges. Both rings lie just outside the view of a portrait window and of a wide one.
     public const int MeteorSpawners = 8;
-    public const float SpawnerDistance = 14f;
+    public const float SpawnerDistance = 10f;
+    public const float SpawnerDepth = -6f;
+    public const float SpawnerRimDistance = 12.5f;
+    public const float SpawnerRimDepth = -1f;
 
     // With mass 1 the push gives force × 0.02 s = 5.6 units/s: about 2 s in flight, long enough to see it coming
     // and turn the planet, short enough to feel a threat.

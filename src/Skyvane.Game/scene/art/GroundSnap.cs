@@ -7,6 +7,7 @@ namespace Skyvane.Game.Scene.Art;
 /// <summary>
 /// On a crater: once it has been placed on a planet (turned so its forward axis points at the centre), moves its
 /// mark and collider along that axis onto the ground, so the scorch lies on the terrain wherever the meteor stopped.
+/// On the sea the scorch stays hidden and a splash shows on the water instead.
 /// </summary>
 public sealed class GroundSnap : Component
 {
@@ -15,6 +16,9 @@ public sealed class GroundSnap : Component
     public Transform? mark;
 
     public SphereCollider? markCollider;
+
+    /// <summary>Shown instead of the mark where the crater falls on the sea.</summary>
+    public Transform? splash;
 
     protected override void OnActivated() => pending = true;
 
@@ -41,11 +45,19 @@ public sealed class GroundSnap : Component
         }
 
         var localDir = Vector3.Normalize(planet.InverseTransformDirection(offset / distance));
+        var dry = terrain.IsDry(localDir);
         var ground = MathF.Max(terrain.GroundRadius(localDir), PlanetTerrain.SeaRadius) + 0.015f;
         var along = new Vector3(0f, 0f, distance - ground);
         if (mark is not null)
         {
             mark.LocalPosition = along;
+            mark.SceneObject.SetActive(dry);
+        }
+
+        if (splash is not null)
+        {
+            splash.LocalPosition = along;
+            splash.SceneObject.SetActive(!dry);
         }
 
         if (markCollider is not null)

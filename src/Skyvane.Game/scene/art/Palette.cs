@@ -45,8 +45,11 @@ public static class Palette
     public static readonly Color FireHot = Hex("#FF7F32");
     public static readonly Color FireRed = Hex("#E8412C");
     public static readonly Color Smoke = Hex("#6B6B78");
-    public static readonly Color CraterCentre = Hex("#1E1A1D");
-    public static readonly Color CraterRim = Hex("#8A7F78");
+    public static readonly Color CraterCentre = Hex("#211A18");
+    public static readonly Color CraterRim = Hex("#A38A72");
+    public static readonly Color CraterEmber = Hex("#7A2E12");
+    public static readonly Color CraterSoot = Hex("#2A211E");
+    public static readonly Color Foam = Hex("#F2FBFF");
     public static readonly Color Sparkle = Hex("#FFF6C9");
 
     // Screens: deep blue panels, bright buttons, white type.

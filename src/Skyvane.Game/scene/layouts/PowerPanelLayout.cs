@@ -38,15 +38,6 @@ public static class PowerPanelLayout
     {
         var panel = UiKit.Fill(parent, "Super Power Panel");
 
-        // Each explode pulse flashes the screen a warm orange; the tint lies under the buttons and lets touches through.
-        var flash = UiKit.Fill(panel, "Pulse Flash");
-        var tint = flash.AddComponent<Image>(i =>
-        {
-            i.Color = new Color(1f, 0.55f, 0.2f, 0f);
-            i.RaycastTarget = false;
-        });
-        flash.AddComponent<PulseFlash>(f => f.image = tint);
-
         var (freeze, freezeLabel) = PowerButton(panel, "Freeze Button", -ButtonX, FreezeBlue, FreezeBlueTop, PowerIcons.Snowflake, "FREEZE", sounds);
         var (explode, explodeLabel) = PowerButton(panel, "Explode Button", ButtonX, ExplodeOrange, ExplodeOrangeTop, PowerIcons.Bomb, "EXPLODE", sounds);
         var controller = panel.AddComponent<UISuperPowerController>(c =>
@@ -61,7 +52,10 @@ public static class PowerPanelLayout
         var powers = world.CreateObject("Super Powers");
         powers.AddComponent<FreezeSuperPower>(p => p.button = freeze);
         powers.AddComponent<ExplodeSuperPower>(p => p.button = explode);
-        var helper = BuildScreenEffect(world);
+        var (helper, screenFlash) = BuildScreenEffect(world);
+
+        // Each explode pulse flashes the screen from its centre.
+        panel.AddComponent<PulseFlash>(f => f.flash = screenFlash);
 
         freeze.OnClick.Subscribe(controller.triggerFreeze);
         freeze.OnClick.Subscribe(() => helper.ApplyFreeze(FreezeEffectSeconds));
@@ -74,15 +68,21 @@ public static class PowerPanelLayout
         return panel;
     }
 
-    private static PPSuperPowerHelper BuildScreenEffect(World world)
+    private static (PPSuperPowerHelper Helper, ScreenFlash Flash) BuildScreenEffect(World world)
     {
         var effects = world.CreateObject("Post Processing");
+        var flash = effects.AddComponent<ScreenFlash>(f =>
+        {
+            f.CoreColor = Color.FromHex("#FFF2C4").WithAlpha(0.85f);
+            f.EdgeColor = Color.FromHex("#FF5A10").WithAlpha(0.5f);
+            f.FadeSeconds = 0.16f;
+        });
         var volume = effects.AddComponent<PostProcessVolume>();
         var source = effects.AddComponent<AudioSource>();
         var normal = new PostProcessProfile("normal");
-        var freeze = new PostProcessProfile("freeze", new Vignette { Color = Color.FromHex("#7FD8FF"), Smoothness = 0.75f });
-        var explode = new PostProcessProfile("explode", new Vignette { Color = Color.FromHex("#FF6A1A"), Smoothness = 0.55f });
-        return effects.AddComponent<PPSuperPowerHelper>(h =>
+        var freeze = new PostProcessProfile("freeze", new Vignette { Color = Color.FromHex("#8FDFFF"), Smoothness = 0.5f, Frost = 1f });
+        var explode = new PostProcessProfile("explode", new Vignette { Color = Color.FromHex("#FF6A1A"), Smoothness = 0.8f });
+        var helper = effects.AddComponent<PPSuperPowerHelper>(h =>
         {
             h.normal = normal;
             h.freeze = freeze;
@@ -90,6 +90,7 @@ public static class PowerPanelLayout
             h.source = source;
             h.pp = volume;
         });
+        return (helper, flash);
     }
 
     // One power source for both sounds: the press picks the clip, the helper plays it when sound is on.

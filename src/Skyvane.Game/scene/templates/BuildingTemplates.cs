@@ -14,7 +14,7 @@ namespace Skyvane.Game.Scene.Templates;
 /// <summary>
 /// Building elements for the building pool: one construction site and its finished building in one object. The
 /// site is a timber scaffold with a little crane and a green progress bar; the building pops in with sparkles and
-/// carries a red health bar.
+/// carries a health bar that shows once it is hit.
 /// </summary>
 public static class BuildingTemplates
 {
@@ -85,8 +85,9 @@ public static class BuildingTemplates
             s.degreesPerSecond = 35f;
         });
 
-        var barHolder = site.AddChild("Progress Bar", new Vector3(0f, 0.82f, 0f));
-        var fill = WorldBar.Build(barHolder, 0.46f, Palette.SiteBarFill, 0f);
+        // Just over the scaffold, level with the crane's jib: close enough to read as this site's own bar.
+        var barHolder = site.AddChild("Progress Bar", new Vector3(0f, 0.6f, 0f));
+        var fill = WorldBar.Build(barHolder, 0.36f, Palette.SiteBarFill, 0f);
         var canvas = barHolder.GetComponent<Engine.UI.Canvas>();
         site.AddComponent<WorksiteProgress>(w =>
         {
@@ -120,6 +121,11 @@ public static class BuildingTemplates
             r.Material = BuildingMaterial;
         });
         model.AddComponent<PopIn>(p => p.duration = Tuning.PopSeconds);
+        building.AddComponent<HitWobble>(w =>
+        {
+            w.health = health;
+            w.model = model.GetComponent<MeshRenderer>();
+        });
         if (kind == BuildingKind.Windmill)
         {
             var blades = model.AddChild("Sails", BuildingMeshes.BladeHub);
@@ -151,8 +157,8 @@ public static class BuildingTemplates
             p.UseRealTime = true;
         });
 
-        var barHolder = building.AddChild("Health Bar", new Vector3(0f, top + 0.16f, 0f));
-        var fill = WorldBar.Build(barHolder, 0.36f, Palette.HealthFill, 1f);
+        var barHolder = building.AddChild("Health Bar", new Vector3(0f, top + 0.09f, 0f));
+        var fill = WorldBar.Build(barHolder, 0.32f, Palette.HealthFill, 1f, health: true);
         barHolder.AddComponent<HealthBarManager>(m =>
         {
             m.foreground = fill;

@@ -29,7 +29,9 @@ public static class MeteorTemplates
         RimStrength = 0f,
     };
 
-    private static readonly Material CraterMaterial = new() { RimStrength = 0f };
+    // Just under full opacity, so it is blended: its soot ring fades into the ground.
+    private static readonly Material CraterMaterial = new() { RimStrength = 0f, Opacity = 0.99f };
+    private static readonly Material SplashMaterial = new() { Unlit = true, RimStrength = 0f, Opacity = 0.9f };
 
     // Fire at the head of the trail cooling to red, then grey smoke that fades out.
     private static readonly Color[] TrailColors =
@@ -92,7 +94,7 @@ public static class MeteorTemplates
             r.Material = HaloMaterial;
         });
 
-        root.AddChild("Trail").AddComponent<ParticleEmitter>(p =>
+        var trail = root.AddChild("Trail").AddComponent<ParticleEmitter>(p =>
         {
             p.RatePerSecond = 140f;
             p.Capacity = 110;
@@ -107,9 +109,19 @@ public static class MeteorTemplates
             p.ColorOverLife = TrailColors;
             p.Additive = true;
         });
+
+        // The freeze frosts it: ice-blue rock, a cooled core and a cold sparkle for a trail.
+        root.AddComponent<MeteorFrost>(f =>
+        {
+            f.rock = rock.GetComponent<MeshRenderer>();
+            f.core = core.GetComponent<MeshRenderer>();
+            f.glow = halo.GetComponent<MeshRenderer>();
+            f.trail = trail;
+        });
     });
 
-    /// <summary>A dark scorch with a lighter rim lying on the ground; its collider keeps a second crater off it.</summary>
+    /// <summary>A dark scorch with a lighter rim lying on the ground, or a foam ring where it falls on the sea; its
+    /// collider keeps a second crater off it.</summary>
     public static Template Crater() => new("Crater", root =>
     {
         root.Tag = SceneTags.Crater;
@@ -121,10 +133,19 @@ public static class MeteorTemplates
             r.Mesh = EffectMeshes.Crater;
             r.Material = CraterMaterial;
         });
+        var splash = root.AddChild("Splash");
+        splash.SetActive(false);
+        var ring = splash.AddChild("Ring").AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = EffectMeshes.Splash;
+            r.Material = SplashMaterial;
+        });
+        splash.AddComponent<SplashRing>(s => s.ring = ring);
         root.AddComponent<GroundSnap>(g =>
         {
             g.mark = mark.Transform;
             g.markCollider = collider;
+            g.splash = splash.Transform;
         });
         root.AddComponent<CraterDespawner>();
     });
