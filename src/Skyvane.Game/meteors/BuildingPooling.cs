@@ -1,5 +1,4 @@
 using Skyvane.Engine.Core;
-using Skyvane.Engine.Diagnostics;
 
 namespace Skyvane.Game.Meteors;
 
@@ -12,13 +11,13 @@ public sealed class BuildingPooling : Component
 {
     private const int Capacity = 50;
 
+    private static readonly PoolCore Pool = new(nameof(BuildingPooling));
+
     /// <summary>The element templates, set in the scene; copied to the global list only while that list is empty.</summary>
     public List<Template> templates = [];
 
     /// <summary>Every element the pool has created, in creation order.</summary>
-    public static List<SceneObject> buildings { get; private set; } = [];
-
-    private static bool reportedNoTemplate;
+    public static List<SceneObject> buildings => Pool.Objects;
 
     /// <summary>The templates new elements are drawn from.</summary>
     public static List<Template> globalTemplates { get; private set; } = [];
@@ -34,8 +33,7 @@ public sealed class BuildingPooling : Component
     {
         for (var i = 0; i < MAX_BUILDINGS; i++)
         {
-            var element = InstantiateBuilding();
-            if (element is null)
+            if (InstantiateBuilding() is not { } element)
             {
                 return;
             }
@@ -58,7 +56,7 @@ public sealed class BuildingPooling : Component
     /// <summary>The first element not in use, activated where it stands; null when there is none.</summary>
     public static SceneObject? reuseBuildingIfExists()
     {
-        var element = PoolObjects.FirstInactive(buildings);
+        var element = Pool.FirstInactive();
         return element is null ? null : Activate(element);
     }
 
@@ -78,34 +76,22 @@ public sealed class BuildingPooling : Component
         // Only a scene without templates (or a call before the fill) gets here without them.
         if (thisTransform is null || thisTransform.SceneObject.IsDestroyed || globalTemplates.Count == 0)
         {
-            if (!reportedNoTemplate)
-            {
-                reportedNoTemplate = true;
-                Log.Error(nameof(BuildingPooling) + " has no templates or no place to create elements; nothing was created");
-            }
-
+            Pool.ReportMissing(nameof(BuildingPooling) + " has no templates or no place to create elements; nothing was created");
             return null;
         }
 
         var world = thisTransform.SceneObject.World;
         var template = globalTemplates[world.Random.Range(0, globalTemplates.Count)];
-        var element = PoolObjects.Create(world, template, thisTransform.Position, nameof(BuildingPooling), ref reportedNoTemplate);
-        if (element is not null)
-        {
-            buildings.Add(element);
-        }
-
-        return element;
+        return Pool.Create(world, template, thisTransform.Position);
     }
 
     /// <summary>Clears the pool as at program start. For tests.</summary>
     public static void ResetForTests()
     {
-        buildings = [];
+        Pool.Reset();
         globalTemplates = [];
         MAX_BUILDINGS = 0;
         thisTransform = null;
-        reportedNoTemplate = false;
     }
 
     /// <inheritdoc/>
@@ -118,7 +104,7 @@ public sealed class BuildingPooling : Component
         }
 
         thisTransform = Transform;
-        reportedNoTemplate = false;
+        Pool.ForgetReport();
         if (globalTemplates.Count == 0)
         {
             globalTemplates = [.. templates];
@@ -135,10 +121,9 @@ public sealed class BuildingPooling : Component
             World.Destroy(element);
         }
 
-        buildings = [];
+        Pool.Reset();
         globalTemplates = [];
         MAX_BUILDINGS = 0;
         thisTransform = null;
-        reportedNoTemplate = false;
     }
 }

@@ -8,93 +8,45 @@ namespace Skyvane.Game.Meteors;
 /// </summary>
 public sealed class CraterPooling : Component
 {
+    private static readonly PoolCore Pool = new(nameof(CraterPooling));
+
     /// <summary>The crater template, set in the scene; copied into the pool's global template.</summary>
     public Template? template;
 
     /// <summary>Every crater the pool has created, in creation order.</summary>
-    public static List<SceneObject> craters { get; private set; } = [];
-
-    private static bool reportedNoTemplate;
+    public static List<SceneObject> craters => Pool.Objects;
 
     /// <summary>The template new craters are made from.</summary>
-    public static Template? globalTemplate { get; private set; }
+    public static Template? globalTemplate => Pool.Template;
 
     /// <summary>Fills the pool from the global template at <paramref name="transform"/>'s position.</summary>
-    public static void PrewarmCraters(Transform transform)
-    {
-        for (var i = 0; i < PoolingConstants.MAX_POOLING; i++)
-        {
-            var crater = InstantiateCrater(transform);
-            if (crater is null)
-            {
-                return;
-            }
-
-            DeActivate(crater);
-        }
-    }
+    public static void PrewarmCraters(Transform transform) => Pool.Prewarm(transform, PoolingConstants.MAX_POOLING);
 
     /// <summary>An active crater placed at <paramref name="pos"/>'s position, or null when all are in use.</summary>
-    public static SceneObject? getCrater(Transform pos)
-    {
-        if (craters.Count < PoolingConstants.MAX_POOLING)
-        {
-            return InstantiateCrater(pos);
-        }
-
-        return reuseCraterIfExists(pos);
-    }
+    public static SceneObject? getCrater(Transform pos) => Pool.Take(pos, PoolingConstants.MAX_POOLING);
 
     /// <summary>The first crater not in use, moved to <paramref name="pos"/> and activated; null when there is none.</summary>
-    public static SceneObject? reuseCraterIfExists(Transform pos)
-    {
-        var crater = PoolObjects.FirstInactive(craters);
-        return crater is null ? null : Activate(crater, pos);
-    }
+    public static SceneObject? reuseCraterIfExists(Transform pos) => Pool.Reuse(pos);
 
     /// <summary>Moves <paramref name="crater"/> to <paramref name="pos"/>'s position, then activates it.</summary>
-    public static SceneObject Activate(SceneObject crater, Transform pos)
-    {
-        crater.Transform.Position = pos.Position;
-        crater.SetActive(true);
-        return crater;
-    }
+    public static SceneObject Activate(SceneObject crater, Transform pos) => PoolCore.Activate(crater, pos);
 
     /// <summary>Puts <paramref name="crater"/> back in the pool.</summary>
     public static void DeActivate(SceneObject crater) => crater.SetActive(false);
 
     /// <summary>Makes one crater from the global template at <paramref name="pos"/>'s position and appends it.</summary>
-    public static SceneObject? InstantiateCrater(Transform pos)
-    {
-        var crater = PoolObjects.Create(pos.SceneObject.World, globalTemplate, pos.Position, nameof(CraterPooling), ref reportedNoTemplate);
-        if (crater is not null)
-        {
-            craters.Add(crater);
-        }
-
-        return crater;
-    }
+    public static SceneObject? InstantiateCrater(Transform pos) => Pool.Create(pos);
 
     /// <summary>Clears the pool as at program start. For tests.</summary>
-    public static void ResetForTests()
-    {
-        craters = [];
-        SetGlobalTemplate(null);
-    }
-
-    private static void SetGlobalTemplate(Template? value)
-    {
-        globalTemplate = value;
-        reportedNoTemplate = false;
-    }
+    public static void ResetForTests() => Pool.Reset();
 
     /// <inheritdoc/>
     protected override void OnCreated()
     {
-        SetGlobalTemplate(template);
+        Pool.SetTemplate(template);
         PrewarmCraters(Transform);
     }
 
     /// <inheritdoc/>
-    protected override void OnDestroyed() => craters = [];
+    protected override void OnDestroyed() => Pool.ClearList();
 }
