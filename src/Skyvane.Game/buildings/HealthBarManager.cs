@@ -1,7 +1,7 @@
 using Skyvane.Engine.Core;
 using Skyvane.Engine.Rendering;
 using Skyvane.Engine.UI;
-using Skyvane.Game.Level;
+using Skyvane.Game.Tweens;
 
 namespace Skyvane.Game.Buildings;
 
@@ -25,32 +25,14 @@ public sealed class HealthBarManager : Component
     public BuildingHealth? buildingHealth;
 
     /// <summary>Starts one fill animation towards <paramref name="pct"/>; running ones go on, the last started wins.</summary>
-    public void HandleHealthChanged(float pct)
-    {
-        if (!SceneObject.ActiveInHierarchy)
-        {
-            SetFill(pct);
-            return;
-        }
-
-        ChangeToPct(pct);
-    }
+    public void HandleHealthChanged(float pct) => fill.Handle(this, foreground, pct, updateSpeedSeconds, 1f);
 
     /// <summary>Starts one fill animation towards <paramref name="pct"/> over <see cref="updateSpeedSeconds"/> of
     /// game time; its first step runs now. Nothing happens while the bar is hidden.</summary>
-    public void ChangeToPct(float pct)
-    {
-        if (!SceneObject.ActiveInHierarchy)
-        {
-            return;
-        }
-
-        // The frame's delta: the first step runs inside the hit's trigger callback, in a fixed step.
-        SetFill(fill.Start(foreground?.FillAmount ?? 1f, pct, updateSpeedSeconds, Time.FrameDelta, Time.FrameCount));
-    }
+    public void ChangeToPct(float pct) => fill.ChangeTo(this, foreground, pct, updateSpeedSeconds, 1f);
 
     /// <summary>Fills the bar.</summary>
-    public void Reset() => SetFill(1f);
+    public void Reset() => FillAnimation.Set(foreground, 1f);
 
     /// <inheritdoc />
     protected override void OnCreated()
@@ -65,10 +47,7 @@ public sealed class HealthBarManager : Component
     protected override void OnLateFrame()
     {
         // Buildings are hit all the time: the fill animations step here rather than each being a timed sequence.
-        if (fill.Step(updateSpeedSeconds, Time.FrameDelta, Time.FrameCount, out var shown))
-        {
-            SetFill(shown);
-        }
+        fill.StepLate(this, foreground, updateSpeedSeconds);
 
         if (mainCamera is not null && canvas is not null)
         {
@@ -81,12 +60,4 @@ public sealed class HealthBarManager : Component
 
     /// <inheritdoc />
     protected override void OnDestroyed() => buildingHealth?.OnHealthChanged.Unsubscribe(HandleHealthChanged);
-
-    private void SetFill(float value)
-    {
-        if (foreground is not null)
-        {
-            foreground.FillAmount = value;
-        }
-    }
 }

@@ -6,6 +6,7 @@ using Skyvane.Engine.Rendering;
 using Skyvane.Engine.UI;
 using Skyvane.Game.Level;
 using Skyvane.Game.Persistence;
+using Skyvane.Game.Tweens;
 
 namespace Skyvane.Game.Buildings;
 
@@ -30,7 +31,7 @@ public sealed class WorksiteProgress : Component
     public void StartWorksite(SceneObject buildingToEnable) => StartSequence(updateProgressBar(buildingToEnable));
 
     /// <summary>Empties the bar.</summary>
-    public void Reset() => SetFill(0f);
+    public void Reset() => FillAnimation.Set(foreground, 0f);
 
     /// <summary>Plays the completion sound while sound is on.</summary>
     public void PlayIfNotMuted()
@@ -69,23 +70,15 @@ public sealed class WorksiteProgress : Component
         while (elapsed < buildTime)
         {
             elapsed += Time.RealDelta;
-            SetFill(ProgressBarController.Lerp(preChangePct, 1f, elapsed / buildTime));
+            FillAnimation.Set(foreground, TweenMath.Lerp(preChangePct, 1f, elapsed / buildTime));
             yield return null;
         }
 
         // Deactivating the site ends this sequence after this step, so everything below runs in this one step.
-        SetFill(1f);
+        FillAnimation.Set(foreground, 1f);
         toEnable.SetActive(true);
         SceneObject.SetActive(false);
         PlayIfNotMuted();
         GameSignals.OnBuildingBuilt.Raise();
-    }
-
-    private void SetFill(float value)
-    {
-        if (foreground is not null)
-        {
-            foreground.FillAmount = value;
-        }
     }
 }

@@ -1,5 +1,6 @@
 using Skyvane.Engine.Core;
 using Skyvane.Engine.UI;
+using Skyvane.Game.Tweens;
 
 namespace Skyvane.Game.Level;
 
@@ -21,40 +22,15 @@ public sealed class ProgressBarController : Component
     public LevelProgressController? progressController;
 
     /// <summary>Starts one fill animation towards <paramref name="pct"/>; running ones go on, the last started wins.</summary>
-    public void HandleProgressChanged(float pct)
-    {
-        // A hidden bar (the play interface is off after a win) cannot animate; it shows the value when it returns.
-        if (!SceneObject.ActiveInHierarchy)
-        {
-            SetFill(pct);
-            return;
-        }
-
-        ChangeToPct(pct);
-    }
+    public void HandleProgressChanged(float pct) => fill.Handle(this, progress, pct, updateSpeedSeconds, 0f);
 
     /// <summary>Starts one fill animation towards <paramref name="pct"/> over <see cref="updateSpeedSeconds"/> of
     /// game time; its first step runs now. Nothing happens while the bar is hidden.</summary>
-    public void ChangeToPct(float pct)
-    {
-        if (!SceneObject.ActiveInHierarchy)
-        {
-            return;
-        }
+    public void ChangeToPct(float pct) => fill.ChangeTo(this, progress, pct, updateSpeedSeconds, 0f);
 
-        // The frame's delta even when the first step runs inside a fixed step (a trigger callback).
-        SetFill(fill.Start(progress?.FillAmount ?? 0f, pct, updateSpeedSeconds, Time.FrameDelta, Time.FrameCount));
-    }
-
+    // Every built or destroyed building moves the bar: its animations step here, not as timed sequences.
     /// <inheritdoc />
-    protected override void OnLateFrame()
-    {
-        // Every built or destroyed building moves the bar: its animations step here, not as timed sequences.
-        if (fill.Step(updateSpeedSeconds, Time.FrameDelta, Time.FrameCount, out var shown))
-        {
-            SetFill(shown);
-        }
-    }
+    protected override void OnLateFrame() => fill.StepLate(this, progress, updateSpeedSeconds);
 
     /// <inheritdoc />
     protected override void OnDeactivated() => fill.Clear();
@@ -64,14 +40,4 @@ public sealed class ProgressBarController : Component
 
     /// <inheritdoc />
     protected override void OnDestroyed() => progressController?.OnProgressChanged.Unsubscribe(HandleProgressChanged);
-
-    internal static float Lerp(float from, float to, float t) => from + ((to - from) * Math.Clamp(t, 0f, 1f));
-
-    private void SetFill(float value)
-    {
-        if (progress is not null)
-        {
-            progress.FillAmount = value;
-        }
-    }
 }

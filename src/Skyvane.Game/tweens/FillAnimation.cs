@@ -1,20 +1,69 @@
-namespace Skyvane.Game.Level;
+using Skyvane.Engine.Core;
+using Skyvane.Engine.UI;
+
+namespace Skyvane.Game.Tweens;
 
 /// <summary>
-/// The fill animations of one bar, each easing from the fill it found to its target over a fixed span of game
-/// time. They step exactly as one timed sequence per change would (the first step when started, then once per
-/// later frame, in start order, so the last started wins), without making a sequence for every change.
+/// A bar whose fill eases to each new value over a fixed span of game time: the in-game progress bar and the
+/// buildings' health bars. The animations step exactly as one timed sequence per change would (the first step
+/// when started, then once per later frame, in start order, so the last started wins), without making a sequence
+/// for every change. The owner calls <see cref="StepLate"/> from its late-frame hook and <see cref="Clear"/> when
+/// it becomes inactive.
 /// </summary>
 internal sealed class FillAnimation
 {
     private readonly List<Run> runs = [];
 
-    /// <summary>Whether an animation is still running.</summary>
-    public bool IsRunning => runs.Count > 0;
+    /// <summary>Shows <paramref name="pct"/> on <paramref name="bar"/>: animated while <paramref name="owner"/> is
+    /// shown, at once while it is hidden (a hidden bar cannot animate; it shows the value when it returns).</summary>
+    public void Handle(Component owner, Image? bar, float pct, float duration, float fillWithoutBar)
+    {
+        if (!owner.SceneObject.ActiveInHierarchy)
+        {
+            Set(bar, pct);
+            return;
+        }
 
-    /// <summary>Starts an animation from <paramref name="from"/> to <paramref name="to"/> over
-    /// <paramref name="duration"/> seconds; returns the fill to show now.</summary>
-    public float Start(float from, float to, float duration, float frameDelta, long frame)
+        ChangeTo(owner, bar, pct, duration, fillWithoutBar);
+    }
+
+    /// <summary>Starts one animation towards <paramref name="pct"/> over <paramref name="duration"/> game seconds,
+    /// from what <paramref name="bar"/> shows now; its first step runs now. Nothing happens while the owner is hidden.</summary>
+    public void ChangeTo(Component owner, Image? bar, float pct, float duration, float fillWithoutBar)
+    {
+        if (!owner.SceneObject.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        // The frame's delta even when the first step runs inside a fixed step (a trigger callback).
+        var time = owner.SceneObject.World.Time;
+        Set(bar, Start(bar?.FillAmount ?? fillWithoutBar, pct, duration, time.FrameDelta, time.FrameCount));
+    }
+
+    /// <summary>Steps the running animations on <paramref name="bar"/>; call once per frame, late.</summary>
+    public void StepLate(Component owner, Image? bar, float duration)
+    {
+        var time = owner.SceneObject.World.Time;
+        if (Step(duration, time.FrameDelta, time.FrameCount, out var shown))
+        {
+            Set(bar, shown);
+        }
+    }
+
+    /// <summary>Ends every animation where it stands (the bar was hidden).</summary>
+    public void Clear() => runs.Clear();
+
+    /// <summary>Sets the fill of <paramref name="bar"/>, when there is one.</summary>
+    public static void Set(Image? bar, float value)
+    {
+        if (bar is not null)
+        {
+            bar.FillAmount = value;
+        }
+    }
+
+    private float Start(float from, float to, float duration, float frameDelta, long frame)
     {
         if (!(duration > 0f))
         {
@@ -22,12 +71,10 @@ internal sealed class FillAnimation
         }
 
         runs.Add(new Run(from, to, frameDelta, frame));
-        return ProgressBarController.Lerp(from, to, frameDelta / duration);
+        return TweenMath.Lerp(from, to, frameDelta / duration);
     }
 
-    /// <summary>Steps every animation not started in this <paramref name="frame"/>; false when none stepped,
-    /// otherwise <paramref name="fill"/> is what the last one shows.</summary>
-    public bool Step(float duration, float frameDelta, long frame, out float fill)
+    private bool Step(float duration, float frameDelta, long frame, out float fill)
     {
         fill = 0f;
         var stepped = false;
@@ -44,7 +91,7 @@ internal sealed class FillAnimation
             {
                 run.Elapsed += frameDelta;
                 runs[i] = run;
-                fill = ProgressBarController.Lerp(run.From, run.To, run.Elapsed / duration);
+                fill = TweenMath.Lerp(run.From, run.To, run.Elapsed / duration);
             }
             else
             {
@@ -55,9 +102,6 @@ internal sealed class FillAnimation
 
         return stepped;
     }
-
-    /// <summary>Ends every animation where it stands (the bar was hidden).</summary>
-    public void Clear() => runs.Clear();
 
     private record struct Run(float From, float To, float Elapsed, long StartFrame);
 }

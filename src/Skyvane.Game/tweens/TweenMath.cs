@@ -5,6 +5,9 @@ namespace Skyvane.Game.Tweens;
 /// <summary>The interpolation steps the tweens share.</summary>
 internal static class TweenMath
 {
+    /// <summary>a + (b − a)·t, with t clamped to [0, 1].</summary>
+    public static float Lerp(float a, float b, float t) => a + ((b - a) * Math.Clamp(t, 0f, 1f));
+
     /// <summary>a + (b − a)·t per axis, with t clamped to [0, 1].</summary>
     public static Vector3 Lerp(Vector3 a, Vector3 b, float t) => Vector3.Lerp(a, b, Math.Clamp(t, 0f, 1f));
 

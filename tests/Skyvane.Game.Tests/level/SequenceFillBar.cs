@@ -1,7 +1,6 @@
 using System.Collections;
 using Skyvane.Engine.Core;
 using Skyvane.Engine.UI;
-using Skyvane.Game.Level;
 
 namespace Skyvane.Game.Tests.Level;
 
@@ -21,7 +20,7 @@ internal sealed class SequenceFillBar : Component
         while (elapsed < duration)
         {
             elapsed += Time.FrameDelta;
-            image.FillAmount = ProgressBarController.Lerp(from, pct, elapsed / duration);
+            image.FillAmount = from + ((pct - from) * Math.Clamp(elapsed / duration, 0f, 1f));
             yield return null;
         }
 
