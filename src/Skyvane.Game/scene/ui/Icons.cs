@@ -1,11 +1,12 @@
 using System.Numerics;
 using Skyvane.Engine.UI;
+using static Skyvane.Game.Scene.Ui.IconPainter;
 
 namespace Skyvane.Game.Scene.Ui;
 
 /// <summary>
 /// Icons drawn in code as white, anti-aliased pictures (images tint them): play, gear, cart, star, coin, back,
-/// close, check and cross. Each is painted once from a distance function over the square −1..1.
+/// close, check and cross. Each is painted once by the icon painter.
 /// </summary>
 public static class Icons
 {
@@ -39,45 +40,8 @@ public static class Icons
 
     public static Picture Link => LinkIcon.Value;
 
-    // Negative inside, positive outside, in units of the half-size.
-    private static Picture Paint(string name, Func<Vector2, float> distance, bool gold = false)
-    {
-        var pixels = new byte[Size * Size * 4];
-        var aa = 2.5f / Size;
-        for (var y = 0; y < Size; y++)
-        {
-            for (var x = 0; x < Size; x++)
-            {
-                var p = new Vector2((((x + 0.5f) / Size) * 2f) - 1f, 1f - (((y + 0.5f) / Size) * 2f));
-                var d = distance(p);
-                var a = Math.Clamp(0.5f - (d / aa), 0f, 1f);
-                var i = ((y * Size) + x) * 4;
-                var (r, g, b) = gold ? CoinColor(p) : (1f, 1f, 1f);
-                pixels[i] = (byte)(r * 255f);
-                pixels[i + 1] = (byte)(g * 255f);
-                pixels[i + 2] = (byte)(b * 255f);
-                pixels[i + 3] = (byte)(a * 255f);
-            }
-        }
-
-        return new Picture(Size, Size, pixels, name + " icon");
-    }
-
-    private static float Circle(Vector2 p, float r) => p.Length() - r;
-
-    private static float Segment(Vector2 p, Vector2 a, Vector2 b)
-    {
-        var pa = p - a;
-        var ba = b - a;
-        var h = Math.Clamp(Vector2.Dot(pa, ba) / Vector2.Dot(ba, ba), 0f, 1f);
-        return (pa - (ba * h)).Length();
-    }
-
-    private static float Box(Vector2 p, Vector2 half, float round)
-    {
-        var q = Vector2.Abs(p) - half + new Vector2(round);
-        return Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0f) - round;
-    }
+    private static Picture Paint(string name, Func<Vector2, float> distance, bool gold = false) =>
+        IconPainter.Paint(name, Size, distance, gold ? CoinColor : null);
 
     // A play triangle pointing right, slightly rounded.
     private static float Triangle(Vector2 p, float r)

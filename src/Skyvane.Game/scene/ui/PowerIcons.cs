@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skyvane.Engine.UI;
+using static Skyvane.Game.Scene.Ui.IconPainter;
 
 namespace Skyvane.Game.Scene.Ui;
 
@@ -18,27 +19,7 @@ public static class PowerIcons
 
     public static Picture Bomb => BombIcon.Value;
 
-    // Negative inside, positive outside, in units of the half-size (the square −1..1, y up).
-    private static Picture Paint(string name, Func<Vector2, float> distance)
-    {
-        var pixels = new byte[Size * Size * 4];
-        var aa = 2.5f / Size;
-        for (var y = 0; y < Size; y++)
-        {
-            for (var x = 0; x < Size; x++)
-            {
-                var p = new Vector2((((x + 0.5f) / Size) * 2f) - 1f, 1f - (((y + 0.5f) / Size) * 2f));
-                var a = Math.Clamp(0.5f - (distance(p) / aa), 0f, 1f);
-                var i = ((y * Size) + x) * 4;
-                pixels[i] = 255;
-                pixels[i + 1] = 255;
-                pixels[i + 2] = 255;
-                pixels[i + 3] = (byte)(a * 255f);
-            }
-        }
-
-        return new Picture(Size, Size, pixels, name + " icon");
-    }
+    private static Picture Paint(string name, Func<Vector2, float> distance) => IconPainter.Paint(name, Size, distance);
 
     private static float SnowflakeShape(Vector2 p)
     {
@@ -90,25 +71,5 @@ public static class PowerIcons
         p -= 2f * MathF.Min(Vector2.Dot(new Vector2(k.X, k.Y), p), 0f) * new Vector2(k.X, k.Y);
         p -= new Vector2(Math.Clamp(p.X, -k.Z * r, k.Z * r), r);
         return p.Length() * MathF.Sign(p.Y);
-    }
-
-    private static Vector2 Rotate(Vector2 p, float radians)
-    {
-        var (s, c) = MathF.SinCos(radians);
-        return new Vector2((c * p.X) - (s * p.Y), (s * p.X) + (c * p.Y));
-    }
-
-    private static float Segment(Vector2 p, Vector2 a, Vector2 b)
-    {
-        var pa = p - a;
-        var ba = b - a;
-        var h = Math.Clamp(Vector2.Dot(pa, ba) / Vector2.Dot(ba, ba), 0f, 1f);
-        return (pa - (ba * h)).Length();
-    }
-
-    private static float Box(Vector2 p, Vector2 half, float round)
-    {
-        var q = Vector2.Abs(p) - half + new Vector2(round);
-        return Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0f) - round;
     }
 }
