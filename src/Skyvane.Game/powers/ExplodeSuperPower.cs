@@ -1,8 +1,6 @@
 using System.Collections;
-using Skyvane.Engine.Core;
 using Skyvane.Engine.Events;
 using Skyvane.Engine.Sequences;
-using Skyvane.Engine.UI;
 using Skyvane.Game.Level;
 
 namespace Skyvane.Game.Powers;
@@ -13,7 +11,7 @@ namespace Skyvane.Game.Powers;
 /// </summary>
 /// <remarks>Listening to: <see cref="GameSignals.OnExplodeTriggered"/>. Broadcasting on:
 /// <see cref="GameSignals.OnMeteorExplode"/>.</remarks>
-public sealed class ExplodeSuperPower : Component
+public sealed class ExplodeSuperPower : SuperPower
 {
     /// <summary>Pulses per use.</summary>
     public const int PulseCount = 10;
@@ -21,38 +19,21 @@ public sealed class ExplodeSuperPower : Component
     /// <summary>Game seconds between pulses.</summary>
     public const float PulseInterval = 0.1f;
 
-    public Button? button;
-
     /// <summary>Starts one explode sequence; a second call while one runs starts another beside it.</summary>
-    public void Explode() => StartSequence(Pulses());
+    public void Explode() => Use();
 
-    protected override void OnFirstFrame() => GameSignals.OnExplodeTriggered.Subscribe(Explode);
+    private protected override GameEvent Trigger => GameSignals.OnExplodeTriggered;
 
-    protected override void OnDestroyed() => GameSignals.OnExplodeTriggered.Unsubscribe(Explode);
-
-    private IEnumerator Pulses()
+    private protected override IEnumerator Run()
     {
-        var wasInteractable = button?.Interactable ?? false;
-        SetInteractable(false);
-        var done = 0;
-        while (true)
+        for (var done = 1; ; done++)
         {
-            done++;
             GameSignals.OnMeteorExplode.Raise();
             yield return Wait.GameSeconds(PulseInterval);
             if (done >= PulseCount)
             {
-                SetInteractable(wasInteractable);
                 yield break;
             }
-        }
-    }
-
-    private void SetInteractable(bool value)
-    {
-        if (button is not null)
-        {
-            button.Interactable = value;
         }
     }
 }

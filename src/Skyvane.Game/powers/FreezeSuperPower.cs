@@ -1,8 +1,6 @@
 using System.Collections;
-using Skyvane.Engine.Core;
 using Skyvane.Engine.Events;
 using Skyvane.Engine.Sequences;
-using Skyvane.Engine.UI;
 using Skyvane.Game.Level;
 
 namespace Skyvane.Game.Powers;
@@ -13,7 +11,7 @@ namespace Skyvane.Game.Powers;
 /// </summary>
 /// <remarks>Listening to: <see cref="GameSignals.OnFreezeTriggered"/>. Broadcasting on:
 /// <see cref="GameSignals.OnMeteorFreeze"/>, <see cref="GameSignals.OnMeteorUnFreeze"/>.</remarks>
-public sealed class FreezeSuperPower : Component
+public sealed class FreezeSuperPower : SuperPower
 {
     /// <summary>The time scale during a freeze.</summary>
     public const float FrozenTimeScale = 0.05f;
@@ -23,37 +21,24 @@ public sealed class FreezeSuperPower : Component
 
     private readonly float timeToFreeze = 5f;
 
-    public Button? button;
-
-    /// <summary>Real seconds a freeze lasts.</summary>
-    public float TimeToFreeze => timeToFreeze;
-
     /// <summary>Starts one freeze sequence; a second call while one runs starts another beside it.</summary>
-    public void StartFreeze() => StartSequence(Freeze());
+    public void StartFreeze() => Use();
 
-    protected override void OnFirstFrame() => GameSignals.OnFreezeTriggered.Subscribe(StartFreeze);
+    private protected override GameEvent Trigger => GameSignals.OnFreezeTriggered;
 
-    protected override void OnDestroyed() => GameSignals.OnFreezeTriggered.Unsubscribe(StartFreeze);
-
-    private IEnumerator Freeze()
+    private protected override IEnumerator Run()
     {
-        var wasInteractable = button?.Interactable ?? false;
-        SetInteractable(false);
         Time.Scale = FrozenTimeScale;
         GameSignals.OnMeteorFreeze.Raise();
         yield return Wait.RealSeconds(timeToFreeze);
 
-        // Always back to normal play, even if something else stopped the clock meanwhile.
-        Time.Scale = NormalTimeScale;
-        GameSignals.OnMeteorUnFreeze.Raise();
-        SetInteractable(wasInteractable);
-    }
-
-    private void SetInteractable(bool value)
-    {
-        if (button is not null)
+        // Only the freeze's own slow clock goes back to normal play: a clock stopped meanwhile (a won level's end
+        // panel, the tutorial) stays stopped.
+        if (Time.Scale == FrozenTimeScale)
         {
-            button.Interactable = value;
+            Time.Scale = NormalTimeScale;
         }
+
+        GameSignals.OnMeteorUnFreeze.Raise();
     }
 }

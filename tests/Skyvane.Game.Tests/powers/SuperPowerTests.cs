@@ -109,16 +109,23 @@ public class SuperPowerTests : IDisposable
         Assert.False(scene.ExplodeButton.Interactable);
     }
 
-    [Fact]
-    public void The_end_of_a_freeze_restarts_the_clock_even_when_the_end_panel_stopped_it()
+    [Theory]
+    [InlineData(0f, 0f)] // the end panel or the tutorial stopped the clock: it stays stopped
+    [InlineData(0.05f, 1f)] // still the freeze's own slow clock: back to normal play
+    [InlineData(1f, 1f)]
+    public void The_end_of_a_freeze_restores_normal_play_only_from_its_own_slow_clock(float setDuringFreeze, float afterFreeze)
     {
+        var unfreezes = 0;
+        GameSignals.OnMeteorUnFreeze.Subscribe(() => unfreezes++);
         scene.Controller.triggerFreeze();
         scene.Host.RunRealSeconds(2);
-        scene.Host.World.Time.Scale = 0f;
+        scene.Host.World.Time.Scale = setDuringFreeze;
 
-        scene.Host.RunRealSeconds(3);
+        scene.Host.RunRealSeconds(3.05);
 
-        Assert.Equal(1f, scene.Host.World.Time.Scale);
+        Assert.Equal(afterFreeze, scene.Host.World.Time.Scale);
+        Assert.Equal(1, unfreezes);
+        Assert.True(scene.FreezeButton.Interactable);
     }
 
     [Fact]

@@ -145,6 +145,47 @@ public sealed class GameFlowScenarioTests
         Assert.Empty(game.Errors);
     }
 
+    [Fact]
+    public void A_level_won_during_a_freeze_stays_stopped_under_the_end_panel_when_the_freeze_ends()
+    {
+        using var game = new GameSession(seed: 5, meteors: true, quickLevel: true);
+        var freezing = 0;
+        GameSignals.OnMeteorFreeze.Subscribe(() => freezing++);
+        GameSignals.OnMeteorUnFreeze.Subscribe(() => freezing--);
+        game.Tap(game.Button("Play Button"));
+
+        // Sites build in real time, so the level is won while the clock runs at a twentieth; freeze again whenever
+        // one ran out before the win.
+        Assert.True(game.Host.RunUntil(
+            () =>
+            {
+                if (!game.EndPanel.ActiveSelf && freezing == 0 && game.Button("Freeze Button").Interactable)
+                {
+                    GameSignals.OnFreezeTriggered.Raise();
+                }
+
+                return game.EndPanel.ActiveSelf;
+            },
+            60 * 120), "the quick level was never won");
+        Assert.Equal(1, freezing);
+        Assert.Equal(0f, game.World.Time.Scale);
+        var steps = game.World.Time.FixedStepCount;
+        var gameTime = game.World.Time.Time;
+        var meteors = MeteorPooling.meteors.Select(m => (m.ActiveSelf, m.Transform.Position)).ToList();
+        var (sites, buildings) = (game.SitesBuilding, game.BuildingsStanding);
+
+        game.Host.RunRealSeconds(6);
+
+        Assert.Equal(0, freezing);
+        Assert.Equal(0f, game.World.Time.Scale);
+        Assert.Equal(steps, game.World.Time.FixedStepCount);
+        Assert.Equal(gameTime, game.World.Time.Time);
+        Assert.Equal(meteors, MeteorPooling.meteors.Select(m => (m.ActiveSelf, m.Transform.Position)));
+        Assert.Equal((sites, buildings), (game.SitesBuilding, game.BuildingsStanding));
+        Assert.True(game.EndPanel.ActiveSelf);
+        Assert.Empty(game.Errors);
+    }
+
     private static bool MainMenuUIControllerStarted() => GameSignals.hasStarted;
 
     private static IEnumerable<Engine.Core.Transform> Descendants(Engine.Core.Transform t)
