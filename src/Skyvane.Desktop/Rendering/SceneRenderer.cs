@@ -91,7 +91,8 @@ internal sealed class SceneRenderer : IDisposable
         vignette.Dispose();
     }
 
-    private static DirectionalLight? FirstLight(World world)
+    /// <summary>The scene's first active directional light, or null.</summary>
+    internal static DirectionalLight? FirstLight(World world)
     {
         foreach (var light in world.FindAll<DirectionalLight>())
         {

@@ -18,6 +18,7 @@ internal sealed class UiRenderer : IDisposable
     private readonly FontLibrary fonts = new();
     private readonly TextRenderer text;
     private readonly List<Vector2> fan = [];
+    private readonly MeshViewRenderer meshViews = new();
 
     public UiRenderer() => text = new TextRenderer(fonts);
 
@@ -27,12 +28,14 @@ internal sealed class UiRenderer : IDisposable
 
     public void Draw(World world)
     {
+        meshViews.Light = SceneLight.From(SceneRenderer.FirstLight(world));
         foreach (var item in world.Ui.BuildScreenDrawList())
         {
             DrawItem(item);
         }
 
         pictures.EndFrame();
+        meshViews.EndFrame();
     }
 
     /// <summary>Draws one element in the current 2D space (screen pixels, or a world canvas's plane).</summary>
@@ -52,6 +55,9 @@ internal sealed class UiRenderer : IDisposable
             case UiText label:
                 text.Draw(item, label);
                 break;
+            case MeshView view:
+                meshViews.Draw(item, view);
+                break;
         }
     }
 
@@ -59,6 +65,7 @@ internal sealed class UiRenderer : IDisposable
     {
         pictures.Dispose();
         fonts.Dispose();
+        meshViews.Dispose();
     }
 
     // The top colour takes the same tint and opacity that turned the element's colour into the drawn one.

@@ -43,6 +43,9 @@ public sealed class ShopItemController : Component
     /// <summary>The badge and frame that mark the equipped planet; shown exactly while this one is equipped.</summary>
     public SceneObject? equippedBadge;
 
+    /// <summary>The frame round the equipped planet's button; shown with the badge.</summary>
+    public SceneObject? equippedFrame;
+
     /// <summary>The background a lit button had before it was lit.</summary>
     public ShopButtonSprite? previous;
 
@@ -63,7 +66,7 @@ public sealed class ShopItemController : Component
         SetPressable(false);
         SetBackground(unOwnedButton);
         SetPicture(unownedPlanetShape);
-        equippedBadge?.SetActive(false);
+        ShowEquippedMark(false);
         ItemStateList.SaveShopItemStateFor(itemName, ItemState.unowned);
         if (!lightUpSubscribed)
         {
@@ -77,7 +80,7 @@ public sealed class ShopItemController : Component
         SetPressable(true);
         SetBackground(UnequippedButtonSprite);
         SetPicture(ownedPlanetSprite);
-        equippedBadge?.SetActive(false);
+        ShowEquippedMark(false);
         ItemStateList.SaveShopItemStateFor(itemName, ItemState.owned);
         UnsubscribeLightUp();
     }
@@ -87,7 +90,7 @@ public sealed class ShopItemController : Component
         SetPressable(true);
         SetBackground(EquippedButtonSprite);
         SetPicture(ownedPlanetSprite);
-        equippedBadge?.SetActive(true);
+        ShowEquippedMark(true);
 
         // Saving equipped replaces the planet in play.
         ItemStateList.SaveShopItemStateFor(itemName, ItemState.equipped);
@@ -188,6 +191,12 @@ public sealed class ShopItemController : Component
             UnlockController.OnPlayLightUpAnim.Unsubscribe(OnLightUp);
             lightUpSubscribed = false;
         }
+    }
+
+    private void ShowEquippedMark(bool shown)
+    {
+        equippedBadge?.SetActive(shown);
+        equippedFrame?.SetActive(shown);
     }
 
     private void SetPressable(bool pressable)

@@ -192,6 +192,7 @@ public sealed class GameScene
 
         var menu = canvas.AddComponent<MainMenuUIController>(m => m.preferences = preferences);
         MenuLayout.Build(canvas, menu, settings, sounds);
+        menu.ShopPanel = ShopLayout.Build(canvas, menu, sounds, analytics);
 
         // Until the menu fades in on a reload, a short settle keeps a double click on the end panel's next-level
         // control from pressing play beneath it.

@@ -50,7 +50,15 @@ public static class MenuLayout
         menu.settingsButton = settingsButton.SceneObject;
 
         var shopButton = RoundButton(canvas, "Shop Button", 0f, Palette.ButtonOrange, Palette.ButtonOrangeTop, Icons.Cart, sounds);
-        shopButton.OnClick.Subscribe(menu.ShowShop);
+
+        // As with settings: a press while the card still slides away would leave the menu hidden with no card.
+        shopButton.OnClick.Subscribe(() =>
+        {
+            if (menu.ShopPanel is not { ActiveSelf: true })
+            {
+                menu.ShowShop();
+            }
+        });
         menu.shop = shopButton.SceneObject;
 
         var connect = RoundButton(canvas, "Partner Button", 270f, Palette.ButtonPurple, Palette.ButtonPurpleTop, Icons.Link, sounds);
@@ -76,7 +84,6 @@ public static class MenuLayout
                 menu.ShowSettings();
             }
         });
-        menu.ShopPanel = PlainPanel(canvas, "Shop Panel", "SHOP", Icons.Cart, menu, sounds);
         menu.ZorvanPanel = PlainPanel(canvas, "Partner Panel", "ZORVAN", Icons.Link, menu, sounds);
     }
 
