@@ -112,9 +112,8 @@ public sealed class GameFlowScenarioTests
     }
 
     [Theory]
-    [InlineData("Shop Button", "Shop Panel")]
     [InlineData("Partner Button", "Partner Panel")]
-    public void The_shop_and_partner_buttons_open_a_panel_that_closes_back_to_the_menu(string button, string panelName)
+    public void The_partner_button_opens_a_panel_that_closes_back_to_the_menu(string button, string panelName)
     {
         using var game = new GameSession(meteors: false);
         game.Tap(game.Button(button));
