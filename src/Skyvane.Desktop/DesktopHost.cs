@@ -41,7 +41,13 @@ internal sealed class DesktopHost : IDisposable
     /// closes or the game asks to quit through the lifetime service <paramref name="register"/> returns.</summary>
     public int Run(Func<World, Engine.Device.IAppLifetime?> register)
     {
-        OpenWindow();
+        if (!OpenWindow())
+        {
+            // Drawing into a window that never opened would crash the window library.
+            Log.Error("The game's window could not be opened; quitting.");
+            return Program.NoDisplay;
+        }
+
         var lifetime = register(world);
         var start = world.Scenes.Has(options.Scene) ? options.Scene : "demo";
         if (start != options.Scene)
@@ -113,10 +119,14 @@ internal sealed class DesktopHost : IDisposable
         }
     }
 
-    private void OpenWindow()
+    private bool OpenWindow()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        window.Open(options);
+        if (!window.Open(options))
+        {
+            return false;
+        }
+
         windowOpen = true;
 
         // The host paces frames itself, polling input while it waits (see WaitForNextFrame); a swap that waits for
@@ -131,6 +141,7 @@ internal sealed class DesktopHost : IDisposable
         dot = new SoftDot();
         ui = new UiRenderer();
         scene = new SceneRenderer(dot, ui);
+        return true;
     }
 
     // Polls the window every millisecond until the next frame is due, so that a press and release quicker than a

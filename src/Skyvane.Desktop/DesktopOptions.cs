@@ -1,5 +1,5 @@
 using System.Globalization;
-using Skyvane.Engine.Diagnostics;
+using Skyvane.Engine.Configuration;
 
 namespace Skyvane.Desktop;
 
@@ -24,39 +24,47 @@ internal sealed record DesktopOptions
     /// <summary>True when "--size" chose the size; it then wins over the size the window remembers.</summary>
     public bool SizeGiven { get; init; }
 
-    /// <summary>Reads "--scene name", "--screenshot path", "--frames n" and "--size WxH"; "--Section:Key=value" game settings are left to the game; anything else is logged and ignored.</summary>
-    public static DesktopOptions Parse(IReadOnlyList<string> args)
+    /// <summary>
+    /// Reads "--scene name", "--screenshot path", "--frames n" and "--size WxH", each also as "--name=value"; every
+    /// other option is a game setting and goes to <paramref name="settingArgs"/> as given. Nothing is logged: errors
+    /// name the option or the argument's position, never an argument's text, which may be a secret.
+    /// </summary>
+    /// <exception cref="SettingsException">An option is malformed or has no value, or an argument is not an option.</exception>
+    public static DesktopOptions Parse(IReadOnlyList<string> args, out IReadOnlyList<string> settingArgs)
     {
         var o = new DesktopOptions();
+        var rest = new List<string>();
         for (var i = 0; i < args.Count; i++)
         {
-            var key = args[i];
-            var value = i + 1 < args.Count ? args[i + 1] : null;
-            switch (key)
+            var (key, value, last) = CommandLineSettings.Read(args, i);
+            switch (key.ToLowerInvariant())
             {
-                case "--scene" when value is not null:
+                case "scene":
                     o = o with { Scene = value };
-                    i++;
                     break;
-                case "--screenshot" when value is not null:
+                case "screenshot":
                     o = o with { ScreenshotPath = value };
-                    i++;
                     break;
-                case "--frames" when value is not null && int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n >= 0:
-                    o = o with { Frames = n };
-                    i++;
+                case "frames":
+                    o = o with { Frames = int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var n)
+                        ? n
+                        : throw new SettingsException("Option --frames is malformed: it must be a whole number, 0 or more.") };
                     break;
-                case "--size" when value is not null && TryParseSize(value, out var w, out var h):
-                    o = o with { Width = w, Height = h, SizeGiven = true };
-                    i++;
-                    break;
-                case not null when key.StartsWith("--", StringComparison.Ordinal) && key.Contains('='):
-                    // A game setting (--Section:Key=value), read by the game's settings.
+                case "size":
+                    o = TryParseSize(value, out var w, out var h)
+                        ? o with { Width = w, Height = h, SizeGiven = true }
+                        : throw new SettingsException("Option --size is malformed: it must be WIDTHxHEIGHT, each from 160 to 8192.");
                     break;
                 default:
-                    Log.Warning("Ignored command-line argument \"" + key + "\"");
+                    for (var j = i; j <= last; j++)
+                    {
+                        rest.Add(args[j]);
+                    }
+
                     break;
             }
+
+            i = last;
         }
 
         if (o.ScreenshotPath is not null && o.Frames == 0)
@@ -64,6 +72,7 @@ internal sealed record DesktopOptions
             o = o with { Frames = 60 };
         }
 
+        settingArgs = rest;
         return o;
     }
 
@@ -72,8 +81,8 @@ internal sealed record DesktopOptions
         width = height = 0;
         var parts = text.Split('x', 'X');
         return parts.Length == 2
-            && int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out width)
-            && int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out height)
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out width)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out height)
             && width is >= 160 and <= 8192
             && height is >= 160 and <= 8192;
     }

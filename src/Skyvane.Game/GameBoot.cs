@@ -22,7 +22,7 @@ public static class GameBoot
     public static GameScene Start(World world, Platform.GameSettings settings, DeviceServices device)
     {
         return Start(world, OpenStore(settings.DataFolder), settings.CipherPassPhrase, device,
-            quickLevel: settings.Reader.OptionalBool(QuickLevel.SettingName, false),
+            quickLevel: settings.QuickLevel,
             ads: new GameAds(world, settings, device.Reachability),
             analytics: new GameAnalytics(settings.DataFolder, settings.AnalyticsFile, device.Clock));
     }

@@ -20,13 +20,18 @@ internal sealed class DesktopWindow
     public static bool IsFullScreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
 
     /// <summary>Opens the window at the size of <paramref name="options"/>, then moves it where the last run left it;
-    /// a size given on the command line wins over the remembered one.</summary>
-    public void Open(DesktopOptions options)
+    /// a size given on the command line wins over the remembered one. False when no window could be opened.</summary>
+    public bool Open(DesktopOptions options)
     {
         // Hidden until it has its place, so it does not jump; always running, so a minimised window still steps its
         // (paused) frames instead of stopping the loop with the clocks going on.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HiddenWindow | ConfigFlags.AlwaysRunWindow);
         Raylib.InitWindow(options.Width, options.Height, "Skyvane");
+        if (!Raylib.IsWindowReady())
+        {
+            return false;
+        }
+
         Raylib.SetWindowMinSize(WindowStateFile.MinWidth, WindowStateFile.MinHeight);
         WindowIcon.Apply();
 
@@ -55,6 +60,8 @@ internal sealed class DesktopWindow
         {
             Raylib.ToggleBorderlessWindowed();
         }
+
+        return true;
     }
 
     /// <summary>After every poll of the window: the world learns of focus and minimising, and the plain window's

@@ -67,18 +67,11 @@ internal static class WindowStateFile
     public static void Save(string folder, WindowState state)
     {
         var path = Path.Combine(folder, FileName);
-        var temp = path + ".tmp";
         try
         {
             Directory.CreateDirectory(folder);
             var bytes = JsonSerializer.SerializeToUtf8Bytes(new Stored(state.X, state.Y, state.Width, state.Height, state.FullScreen), Json);
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-
-            File.Move(temp, path, overwrite: true);
+            Skyvane.Engine.Files.AtomicFile.Write(path, bytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

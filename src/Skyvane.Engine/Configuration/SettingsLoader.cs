@@ -7,7 +7,7 @@ namespace Skyvane.Engine.Configuration;
 
 /// <summary>
 /// Reads settings from a JSON file, then environment variables with a prefix (<c>__</c> between section and key),
-/// then command-line options (<c>--Section:Key=value</c>); later sources win.
+/// then command-line options (<c>--Section:Key=value</c> or <c>--Section:Key value</c>); later sources win.
 /// </summary>
 public static class SettingsLoader
 {
@@ -31,8 +31,7 @@ public static class SettingsLoader
         }
 
         builder.AddInMemoryCollection(FromEnvironment(environmentPrefix, environment ?? ProcessEnvironment()));
-        CheckOptions(args);
-        builder.AddCommandLine([.. args]);
+        builder.AddInMemoryCollection(CommandLineSettings.Parse(args));
         try
         {
             return builder.Build();
@@ -43,34 +42,6 @@ public static class SettingsLoader
             var line = FindLine(e);
             throw new SettingsException(
                 $"Settings file {fullPath} is not valid JSON{(line is null ? "" : $" (line {line})")}.", e);
-        }
-        catch (FormatException e)
-        {
-            throw new SettingsException("A command-line option is malformed: options take the form --Section:Key=value.", e);
-        }
-    }
-
-    // The provider skips what it does not understand; a mistyped option should stop the start instead.
-    private static void CheckOptions(IReadOnlyList<string> args)
-    {
-        for (var i = 0; i < args.Count; i++)
-        {
-            var arg = args[i];
-            if (arg.StartsWith("--", StringComparison.Ordinal) && arg.Length > 2)
-            {
-                // "--key value" takes the next argument, unless that is an option of its own ("--flag --frames 3").
-                if (!arg.Contains('=', StringComparison.Ordinal) && i + 1 < args.Count
-                    && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
-                {
-                    i++;
-                }
-
-                continue;
-            }
-
-            // Only the name goes into the message: the value may be a secret.
-            var name = arg.Split('=')[0];
-            throw new SettingsException($"Command-line option \"{name}\" is malformed: options take the form --Section:Key=value.");
         }
     }
 

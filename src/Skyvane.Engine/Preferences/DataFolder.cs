@@ -1,41 +1,50 @@
 namespace Skyvane.Engine.Preferences;
 
-/// <summary>Resolves the per-user folder where the game keeps its data.</summary>
+/// <summary>Resolves the per-user folder where the game keeps its data; the result is always an absolute path.</summary>
 public static class DataFolder
 {
     /// <summary>The folder name under the platform's data location.</summary>
     public const string AppFolderName = "Skyvane";
 
     /// <summary>
-    /// <paramref name="explicitPath"/> when one is given; otherwise the platform's per-user data location
-    /// (XDG_DATA_HOME on Linux when set to an absolute path, else the application data folder) plus "Skyvane".
+    /// <paramref name="explicitPath"/> (made absolute) when one is given; otherwise "Skyvane" in the platform's
+    /// per-user data location: on Windows the application data folder, elsewhere the XDG data folder,
+    /// <c>$XDG_DATA_HOME</c> when it is an absolute path, else <c>$HOME/.local/share</c>.
     /// </summary>
+    /// <exception cref="InvalidOperationException">No absolute per-user location is known (no usable home folder).</exception>
     public static string Resolve(string? explicitPath = null) =>
-        Resolve(explicitPath, Environment.GetEnvironmentVariable, OperatingSystem.IsLinux(),
+        Resolve(explicitPath, Environment.GetEnvironmentVariable, OperatingSystem.IsWindows(),
             Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData));
 
-    internal static string Resolve(string? explicitPath, Func<string, string?> environment, bool isLinux, string applicationData)
+    internal static string Resolve(string? explicitPath, Func<string, string?> environment, bool isWindows, string applicationData)
     {
         if (!string.IsNullOrWhiteSpace(explicitPath))
         {
             return Path.GetFullPath(explicitPath);
         }
 
-        if (isLinux)
+        if (isWindows)
         {
-            var xdg = environment("XDG_DATA_HOME");
-            if (!string.IsNullOrEmpty(xdg) && Path.IsPathFullyQualified(xdg))
-            {
-                return Path.Combine(xdg, AppFolderName);
-            }
+            return IsAbsolute(applicationData)
+                ? Path.Combine(applicationData, AppFolderName)
+                : throw new InvalidOperationException("the application data folder is unknown");
         }
 
-        if (string.IsNullOrEmpty(applicationData))
+        // A relative XDG_DATA_HOME is invalid and ignored, as the XDG rules say.
+        var xdg = environment("XDG_DATA_HOME");
+        if (IsAbsolute(xdg))
         {
-            // No home folder (a bare service account): keep the data beside the program rather than nowhere.
-            return Path.Combine(AppContext.BaseDirectory, AppFolderName);
+            return Path.Combine(xdg!, AppFolderName);
         }
 
-        return Path.Combine(applicationData, AppFolderName);
+        var home = environment("HOME");
+        if (IsAbsolute(home))
+        {
+            return Path.Combine(home!, ".local", "share", AppFolderName);
+        }
+
+        throw new InvalidOperationException("neither XDG_DATA_HOME nor HOME is an absolute path");
     }
+
+    private static bool IsAbsolute(string? path) => !string.IsNullOrEmpty(path) && Path.IsPathFullyQualified(path);
 }

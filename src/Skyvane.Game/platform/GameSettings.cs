@@ -8,8 +8,9 @@ namespace Skyvane.Game.Platform;
 
 /// <summary>
 /// The game's settings: the settings file beside the program, then SKYVANE_ environment variables, then
-/// --Section:Key=value options. Read and checked once at start; a bad value stops the game with a message
-/// naming the setting. Sections added later read through <see cref="Reader"/>.
+/// --Section:Key=value (or --Section:Key value) options. Every setting is read and checked here, once at start: a bad
+/// value stops the game with a message naming the setting, and a setting nobody reads is reported in
+/// <see cref="Warnings"/>. A setting added later is read in <see cref="From"/> too, so that it is checked and known.
 /// </summary>
 public sealed class GameSettings
 {
@@ -41,6 +42,7 @@ public sealed class GameSettings
     public const string AnalyticsFileName = "Analytics:FileName";
     public const string CipherPassPhraseName = PassPhraseValidator.SettingName;
     public const string StoreApplicationIdName = "Store:ApplicationId";
+    public const string QuickLevelName = "Debug:QuickLevel";
 
     private const int AppSecretLength = 40;
     private const string Masked = "***";
@@ -114,6 +116,12 @@ public sealed class GameSettings
     /// <summary>The game's application identifier in the store.</summary>
     public required string StoreApplicationId { get; init; }
 
+    /// <summary>Test runs: every level needs a single finished building.</summary>
+    public required bool QuickLevel { get; init; }
+
+    /// <summary>One line for each setting given that the game does not know (a mistyped key), for the log.</summary>
+    public IReadOnlyList<string> Warnings { get; private init; } = [];
+
     /// <summary>Loads and checks the settings of this run.</summary>
     /// <exception cref="SettingsException">A setting is missing or invalid; the message names it.</exception>
     public static GameSettings Load(
@@ -152,6 +160,10 @@ public sealed class GameSettings
             AnalyticsFile = ReadFileName(reader, AnalyticsFileName, "analytics.jsonl"),
             CipherPassPhrase = ReadPassPhrase(reader),
             StoreApplicationId = ReadStoreId(reader),
+            QuickLevel = reader.OptionalBool(QuickLevelName, false),
+
+            // Last: by now every setting the game knows has been asked for.
+            Warnings = reader.UnknownSettingWarnings(),
         };
     }
 
@@ -179,6 +191,7 @@ public sealed class GameSettings
         Add(AnalyticsFileName, AnalyticsFile);
         Add(CipherPassPhraseName, Masked);
         Add(StoreApplicationIdName, StoreApplicationId);
+        Add(QuickLevelName, QuickLevel);
         return text.ToString().TrimEnd(' ', ';');
     }
 
@@ -192,6 +205,10 @@ public sealed class GameSettings
         catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
         {
             throw new SettingsException($"Setting {DataFolderName} is not a usable folder path.", e);
+        }
+        catch (InvalidOperationException e)
+        {
+            throw new SettingsException($"Setting {DataFolderName} is needed: there is no per-user data folder ({e.Message}).", e);
         }
 
         // A file in the way would leave the game running with nothing ever saved.
@@ -245,7 +262,7 @@ public sealed class GameSettings
     {
         try
         {
-            return PassPhraseValidator.Validate(reader.Configuration[CipherPassPhraseName]);
+            return PassPhraseValidator.Validate(reader.RawText(CipherPassPhraseName));
         }
         catch (InvalidOperationException e)
         {

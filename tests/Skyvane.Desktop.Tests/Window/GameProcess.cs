@@ -9,6 +9,9 @@ internal sealed class GameProcess : IDisposable
     private readonly Process process;
     private readonly StringBuilder log = new();
 
+    // The default data folder of each run, so that no run uses (or locks) the real one, nor another test's.
+    private readonly string dataHome = Directory.CreateTempSubdirectory("skyvane-data-home-").FullName;
+
     public GameProcess(string display, params string[] args)
     {
         var info = new ProcessStartInfo("dotnet")
@@ -25,6 +28,7 @@ internal sealed class GameProcess : IDisposable
         }
 
         info.Environment["DISPLAY"] = display;
+        info.Environment["XDG_DATA_HOME"] = dataHome;
         process = Process.Start(info) ?? throw new InvalidOperationException("Could not start the game");
         process.OutputDataReceived += (_, e) => Append(e.Data);
         process.ErrorDataReceived += (_, e) => Append(e.Data);
@@ -61,6 +65,7 @@ internal sealed class GameProcess : IDisposable
         }
 
         process.Dispose();
+        Directory.Delete(dataHome, recursive: true);
     }
 
     private void Append(string? line)

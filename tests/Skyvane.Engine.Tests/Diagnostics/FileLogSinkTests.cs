@@ -56,4 +56,36 @@ public sealed class FileLogSinkTests : IDisposable
         File.WriteAllText(blocker, "not a folder");
         Assert.Null(FileLogSink.TryOpen(blocker));
     }
+
+    [Fact]
+    public void A_full_disk_drops_lines_and_never_throws_not_even_when_closing()
+    {
+        // Every write to this device fails as on a full disk.
+        var sink = FileLogSink.TryOpen("/dev", "full");
+        Assert.NotNull(sink);
+        using (Log.AddSink(sink))
+        {
+            Log.Info("first line");
+            Log.Error("second line");
+        }
+
+        sink.Write(LogLevel.Info, "after");
+        sink.Dispose();
+        sink.Write(LogLevel.Info, "after closing");
+    }
+
+    [Fact]
+    public void The_log_refuses_to_follow_a_symbolic_link()
+    {
+        Directory.CreateDirectory(folder);
+        var target = Path.Combine(folder, "elsewhere.txt");
+        File.WriteAllText(target, "precious");
+        File.CreateSymbolicLink(Path.Combine(folder, "skyvane.log"), target);
+
+        using var sink = FileLogSink.TryOpen(folder);
+        sink?.Write(LogLevel.Info, "must not land in the target");
+
+        Assert.Null(sink);
+        Assert.Equal("precious", File.ReadAllText(target));
+    }
 }

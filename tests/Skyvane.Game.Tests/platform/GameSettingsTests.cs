@@ -105,6 +105,7 @@ public sealed class GameSettingsTests : IDisposable
     [InlineData(GameSettings.VideoAdsGameIdName, " ", "Setting VideoAds:GameId is missing")]
     [InlineData(GameSettings.OfflineName, "perhaps", "Setting Device:Offline is malformed")]
     [InlineData(GameSettings.AdsTestModeName, "yes please", "Setting Ads:TestMode is malformed")]
+    [InlineData(GameSettings.QuickLevelName, "maybe", "Setting Debug:QuickLevel is malformed")]
     public void A_missing_or_invalid_setting_stops_the_load_naming_it_but_not_its_value(string name, string? value, string message)
     {
         var file = WriteFile(json => Set(json, name, value));
@@ -157,22 +158,66 @@ public sealed class GameSettingsTests : IDisposable
     }
 
     [Theory]
-    [InlineData("\"-x\"", "-x")]
-    [InlineData("\"3\"", "--flag", "stray", "3")]
-    public void A_malformed_option_is_a_settings_error_naming_it(string named, params string[] args)
+    [InlineData("argument 1 is not an option", "-qwertyui")]
+    [InlineData("argument 3 is not an option", "--Device:Offline", "true", "qwertyui")]
+    [InlineData("argument 2 is not an option", "--Device:Offline=true", "qwertyui")]
+    [InlineData("argument 1 is not an option", "--=qwertyui")]
+    [InlineData("option --Cipher:PassPhrase has no value", "--Cipher:PassPhrase", "--Device:Offline=qwertyui")]
+    [InlineData("option --Cipher:PassPhrase has no value", "--Cipher:PassPhrase")]
+    public void A_malformed_option_is_a_settings_error_that_never_shows_an_argument(string expected, params string[] args)
     {
         var file = WriteFile();
         var error = Assert.Throws<SettingsException>(() => GameSettings.Load(args, file, NoEnvironment));
-        Assert.Contains(named, error.Message, StringComparison.Ordinal);
-        Assert.Contains("--Section:Key=value", error.Message, StringComparison.Ordinal);
+        Assert.Contains(expected, error.Message, StringComparison.Ordinal);
+        Assert.Contains("--Section:Key=value or --Section:Key value", error.Message, StringComparison.Ordinal);
+        Assert.DoesNotContain("qwertyui", error.Message, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("--Device:Offline=true", "--Cipher:PassPhrase=qwertyui")]
+    [InlineData("--Device:Offline", "true", "--Cipher:PassPhrase", "qwertyui")]
+    [InlineData("--device:offline", "true", "--cipher:passphrase=qwertyui")]
+    [InlineData("--Device:Offline=false", "--Cipher:PassPhrase", "tovmanyr", "--Device:Offline", "true", "--Cipher:PassPhrase=qwertyui")]
+    public void Both_option_forms_apply_alike_and_the_last_one_wins(params string[] args)
+    {
+        var settings = GameSettings.Load(args, WriteFile(), NoEnvironment);
+        Assert.True(settings.Offline);
+        Assert.Equal("qwertyui", settings.CipherPassPhrase);
+        Assert.Empty(settings.Warnings);
     }
 
     [Fact]
-    public void A_flag_without_a_value_leaves_the_next_option_alone()
+    public void Every_setting_is_checked_at_start_from_the_environment_too()
     {
-        // The desktop host's own "--frames 3" follows a flag the settings do not know.
-        var settings = GameSettings.Load(["--flag", "--frames", "3", "--Device:Offline=true"], WriteFile(), NoEnvironment);
-        Assert.True(settings.Offline);
+        var environment = new Dictionary<string, string?> { ["SKYVANE_Debug__QuickLevel"] = "maybe" };
+        var error = Assert.Throws<SettingsException>(() => GameSettings.Load([], WriteFile(), environment));
+        Assert.StartsWith("Setting Debug:QuickLevel is malformed", error.Message, StringComparison.Ordinal);
+
+        environment["SKYVANE_Debug__QuickLevel"] = "true";
+        Assert.True(GameSettings.Load([], WriteFile(), environment).QuickLevel);
+    }
+
+    [Fact]
+    public void Unknown_settings_are_warned_once_each_with_the_nearest_known_one()
+    {
+        var environment = new Dictionary<string, string?>
+        {
+            ["SKYVANE_Device__Ofline"] = "true",
+            ["SKYVANE_Something__Else"] = "qwertyui",
+        };
+        var file = WriteFile(json => Set(json, "Analytics:FileNmae", "x.jsonl"));
+
+        var settings = GameSettings.Load(["--Device:Ofline=true", "--AdMob:Simulated:FillRat", "0.5"], file, environment);
+
+        Assert.False(settings.Offline);
+        Assert.Equal(
+        [
+            "Setting \"AdMob:Simulated:FillRat\" is not known and is ignored; did you mean \"AdMob:Simulated:FillRate\"?",
+            "Setting \"Analytics:FileNmae\" is not known and is ignored; did you mean \"Analytics:FileName\"?",
+            "Setting \"Device:Ofline\" is not known and is ignored; did you mean \"Device:Offline\"?",
+            "Setting \"Something:Else\" is not known and is ignored.",
+        ], settings.Warnings);
+        Assert.Empty(GameSettings.Load([], ShippedFile(), NoEnvironment).Warnings);
     }
 
     [Theory]

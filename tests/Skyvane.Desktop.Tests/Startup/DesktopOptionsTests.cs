@@ -1,0 +1,64 @@
+using Skyvane.Engine.Configuration;
+using Skyvane.Engine.Diagnostics;
+
+namespace Skyvane.Desktop.Tests.Startup;
+
+public sealed class DesktopOptionsTests
+{
+    private const string Secret = "qwertyui";
+
+    [Theory]
+    [InlineData("--size", "800x600", "--frames", "5", "--scene", "demo", "--screenshot", "a.png")]
+    [InlineData("--size=800x600", "--frames=5", "--scene=demo", "--screenshot=a.png")]
+    [InlineData("--Size=800X600", "--FRAMES", "5", "--scene", "demo", "--screenshot=a.png")]
+    public void Both_forms_of_the_hosts_options_mean_the_same(params string[] args)
+    {
+        var options = DesktopOptions.Parse(args, out var settingArgs);
+
+        Assert.Equal(new DesktopOptions { Width = 800, Height = 600, Frames = 5, Scene = "demo", ScreenshotPath = "a.png" }, options);
+        Assert.Empty(settingArgs);
+    }
+
+    [Fact]
+    public void Game_settings_in_either_form_pass_through_untouched_and_nothing_is_logged()
+    {
+        using var log = new CapturingLogSink();
+        string[] args = ["--Cipher:PassPhrase", Secret, "--frames", "3", "--Partner:AppSecret=" + Secret, "--DataFolder", "/tmp/x"];
+
+        var options = DesktopOptions.Parse(args, out var settingArgs);
+
+        Assert.Equal(3, options.Frames);
+        Assert.Equal(["--Cipher:PassPhrase", Secret, "--Partner:AppSecret=" + Secret, "--DataFolder", "/tmp/x"], settingArgs);
+        Assert.Empty(log.Lines);
+    }
+
+    [Theory]
+    [InlineData("Option --frames is malformed", "--frames", "qwertyui")]
+    [InlineData("Option --size is malformed", "--size=qwertyui")]
+    [InlineData("Option --size is malformed", "--size", "100x100")]
+    [InlineData("option --frames has no value", "--frames")]
+    [InlineData("option --Cipher:PassPhrase has no value", "--Cipher:PassPhrase", "--frames", "3")]
+    [InlineData("argument 2 is not an option", "--frames=3", "qwertyui")]
+    public void A_malformed_option_stops_the_start_without_showing_any_argument(string expected, params string[] args)
+    {
+        var error = Assert.Throws<SettingsException>(() => DesktopOptions.Parse(args, out _));
+
+        Assert.Contains(expected, error.Message, StringComparison.Ordinal);
+        Assert.DoesNotContain(Secret, error.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_screenshot_without_a_frame_count_waits_sixty_frames() =>
+        Assert.Equal(60, DesktopOptions.Parse(["--screenshot", "a.png"], out _).Frames);
+
+    [Theory]
+    [InlineData(null, true, "DISPLAY is not set")]
+    [InlineData("", true, "DISPLAY is not set")]
+    [InlineData(":5", false, "the display \":5\" does not answer")]
+    [InlineData(":5", null, "libX11")]
+    public void Without_a_display_the_check_says_why(string? display, bool? answers, string expected) =>
+        Assert.Contains(expected, DisplayCheck.Problem(display, _ => answers), StringComparison.Ordinal);
+
+    [Fact]
+    public void A_display_that_answers_passes_the_check() => Assert.Null(DisplayCheck.Problem(":0", _ => true));
+}
