@@ -15,7 +15,7 @@ public sealed class DesktopOptionsTests
     {
         var options = DesktopOptions.Parse(args, out var settingArgs);
 
-        Assert.Equal(new DesktopOptions { Width = 800, Height = 600, Frames = 5, Scene = "demo", ScreenshotPath = "a.png" }, options);
+        Assert.Equal(new DesktopOptions { Width = 800, Height = 600, SizeGiven = true, Frames = 5, Scene = "demo", ScreenshotPath = "a.png" }, options);
         Assert.Empty(settingArgs);
     }
 
