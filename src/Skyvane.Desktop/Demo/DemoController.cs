@@ -3,6 +3,8 @@ using Skyvane.Engine.Core;
 using Skyvane.Engine.Input;
 using Skyvane.Engine.PostProcessing;
 using Skyvane.Engine.Rendering;
+using Skyvane.Game.Scene.Art;
+using Skyvane.Game.Scene.Templates;
 
 namespace Skyvane.Desktop.Demo;
 
@@ -11,10 +13,15 @@ internal sealed class DemoController : Component
 {
     private const float FadeSeconds = 1.2f;
 
+    // The shop's planets the demo cycles through, by design index: earth, candy, desert, ice.
+    private static readonly int[] Shown = [0, 4, 1, 2];
+
     private int palette;
     private bool vignetteOn;
 
     public MeshRenderer? Planet { get; set; }
+
+    public MeshRenderer? Sea { get; set; }
 
     public ParticleEmitter? Sparkles { get; set; }
 
@@ -26,8 +33,8 @@ internal sealed class DemoController : Component
 
     public PostProcessProfile? Frost { get; set; }
 
-    /// <summary>The palette shown now.</summary>
-    public PlanetPalette Palette => PlanetPalette.All[palette];
+    /// <summary>The game's art of the <paramref name="shown"/>th planet of the demo's cycle.</summary>
+    public static PlanetArt ArtOf(int shown) => PlanetArt.For(PlanetTemplates.Designs[Shown[shown]]);
 
     protected override void OnFrame()
     {
@@ -43,10 +50,17 @@ internal sealed class DemoController : Component
     /// <summary>Gives the planet the next palette, with a flash and a burst of sparkles.</summary>
     public void NextColour()
     {
-        palette = (palette + 1) % PlanetPalette.All.Length;
+        palette = (palette + 1) % Shown.Length;
+        var art = ArtOf(palette);
         if (Planet is not null)
         {
-            Planet.Mesh = PlanetMesh.Build(Palette, 1.6f);
+            Planet.Mesh = art.TerrainMesh;
+        }
+
+        if (Sea is not null)
+        {
+            Sea.Mesh = art.SeaMesh;
+            Sea.Material = art.SeaMaterial;
         }
 
         Sparkles?.Emit(120);

@@ -4,6 +4,8 @@ using Skyvane.Engine.PostProcessing;
 using Skyvane.Engine.Rendering;
 using Skyvane.Engine.UI;
 using Skyvane.Engine;
+using Skyvane.Game.Buildings;
+using Skyvane.Game.Scene;
 
 namespace Skyvane.Desktop.Demo;
 
@@ -28,15 +30,30 @@ internal static class DemoScene
         var planet = world.CreateObject("Planet");
         planet.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.35f);
         var spinner = planet.AddChild("Surface");
-        spinner.AddComponent<Spinner>(s => s.DegreesPerSecond = 14f);
+        spinner.Transform.LocalScale = new Vector3(1.6f / Tuning.PlanetRadius);
+        spinner.AddComponent<Spinner>(s =>
+        {
+            s.axis = Vector3.UnitY;
+            s.degreesPerSecond = 14f;
+        });
+        var art = DemoController.ArtOf(0);
         var renderer = spinner.AddComponent<MeshRenderer>(r =>
         {
-            r.Mesh = PlanetMesh.Build(PlanetPalette.All[0], 1.6f);
-            r.Material = new Material { RimStrength = 0.55f };
+            r.Mesh = art.TerrainMesh;
+            r.Material = art.TerrainMaterial;
+        });
+        var sea = spinner.AddChild("Sea").AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = art.SeaMesh;
+            r.Material = art.SeaMaterial;
         });
 
         var moon = planet.AddChild("Moon Orbit");
-        moon.AddComponent<Spinner>(s => s.DegreesPerSecond = -30f);
+        moon.AddComponent<Spinner>(s =>
+        {
+            s.axis = Vector3.UnitY;
+            s.degreesPerSecond = -30f;
+        });
         var moonBody = moon.AddChild("Moon", new Vector3(2.6f, 0.4f, 0f));
         moonBody.AddComponent<MeshRenderer>(r =>
         {
@@ -78,6 +95,7 @@ internal static class DemoScene
         var controller = world.CreateObject("Demo").AddComponent<DemoController>(d =>
         {
             d.Planet = renderer;
+            d.Sea = sea;
             d.Sparkles = burst;
             d.Flash = flash;
             d.Volume = volume;
