@@ -1,6 +1,8 @@
 using System.Numerics;
 using Skyvane.Engine.Core;
 using Skyvane.Engine.UI;
+using Skyvane.Game.Scene.Art;
+using Skyvane.Game.Scene.Ui;
 using Skyvane.Game.Screens;
 
 namespace Skyvane.Game.Ads;
@@ -31,44 +33,19 @@ public static class AdLoadingScreenLayout
             c.SortOrder = SortOrder;
         });
 
-        var dim = root.AddChild("Dim");
-        dim.AddComponent<RectTransform>().Stretch();
-        dim.AddComponent<Image>(i =>
-        {
-            i.Color = new Color(0.02f, 0.03f, 0.1f, 0.72f);
-            i.RaycastTarget = true;
-        });
+        UiKit.Dim(UiKit.Fill(root, "Dim"));
 
-        var card = Element(root, "Card", Vector2.Zero, new Vector2(460f, 470f));
-        card.AddComponent<Image>(i =>
-        {
-            i.Color = Color.FromHex("#1B2559");
-            i.TopColor = Color.FromHex("#2E3C85");
-            i.Shape = ImageShape.RoundedRectangle;
-            i.CornerRadius = 56f;
-            i.ShadowOffset = new Vector2(0f, -16f);
-            i.ShadowColor = new Color(0.02f, 0.03f, 0.12f, 0.45f);
-        });
+        var card = UiKit.Element(root, "Card", Centre, Vector2.Zero, new Vector2(460f, 470f));
+        UiKit.Rounded(card, Palette.PanelFill, 56f, Palette.PanelTop, shadow: 16f);
 
-        var track = Element(card, "Track", new Vector2(0f, 48f), new Vector2(230f));
-        Ellipse(track, Color.White.WithAlpha(0.12f));
-        var ring = Ellipse(Element(track, "Ring", Vector2.Zero, new Vector2(230f)), Color.FromHex("#FFD166"));
-        ring.TopColor = Color.FromHex("#FFF1B8");
+        var track = UiKit.Element(card, "Track", Centre, new Vector2(0f, 48f), new Vector2(230f));
+        UiKit.Shape(track, Color.White.WithAlpha(0.12f), ImageShape.Ellipse);
+        var ring = UiKit.Shape(UiKit.Element(track, "Ring", Centre, Vector2.Zero, new Vector2(230f)), Palette.AdRing, ImageShape.Ellipse, top: Palette.AdRingTop);
         ring.FillMethod = FillMethod.Radial360;
         ring.FillOrigin = FillOrigin.Top;
-        Ellipse(Element(track, "Hole", Vector2.Zero, new Vector2(170f)), Color.FromHex("#243070"));
+        UiKit.Shape(UiKit.Element(track, "Hole", Centre, Vector2.Zero, new Vector2(170f)), Palette.AdRingHole, ImageShape.Ellipse);
 
-        Element(card, "Label", new Vector2(0f, -150f), new Vector2(420f, 80f)).AddComponent<Text>(t =>
-        {
-            t.Value = "Loading ad\u2026";
-            t.FontSize = 54f;
-            t.Bold = true;
-            t.WordWrap = false;
-            t.Color = Color.White;
-            t.Outline = true;
-            t.OutlineColor = new Color(0.05f, 0.06f, 0.18f, 0.8f);
-            t.OutlineWidth = 4f;
-        });
+        UiKit.Label(card, "Label", "Loading ad\u2026", 54f, Centre, new Vector2(0f, -150f), new Vector2(420f, 80f));
 
         root.AddComponent<LoadingAdAnimation>(a =>
         {
@@ -78,19 +55,4 @@ public static class AdLoadingScreenLayout
         root.SetActive(false);
         return root;
     }
-
-    private static SceneObject Element(SceneObject parent, string name, Vector2 position, Vector2 size)
-    {
-        var obj = parent.AddChild(name);
-        obj.AddComponent<RectTransform>().Place(Centre, position, size);
-        return obj;
-    }
-
-    private static Image Ellipse(SceneObject obj, Color color) =>
-        obj.AddComponent<Image>(i =>
-        {
-            i.Color = color;
-            i.Shape = ImageShape.Ellipse;
-            i.RaycastTarget = false;
-        });
 }

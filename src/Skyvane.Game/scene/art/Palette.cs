@@ -69,6 +69,7 @@ public static class Palette
     public static readonly Color ButtonRedTop = Hex("#FF8C9C");
     public static readonly Color TextWhite = Hex("#FFFFFF");
     public static readonly Color TextOutline = Hex("#141A3ACC");
+    public static readonly Color Shadow = new(0.02f, 0.03f, 0.12f, 0.45f);
     public static readonly Color Gold = Hex("#FFC93C");
     public static readonly Color GoldDark = Hex("#E09A12");
     public static readonly Color BarTrack = Hex("#0E1433D9");
@@ -79,6 +80,17 @@ public static class Palette
     public static readonly Color HealthFill = Hex("#FF5B6E");
     public static readonly Color ToggleOn = Hex("#2ECC71");
     public static readonly Color ToggleOff = Hex("#5D6787");
+
+    // Ads: the loading card's ring, the ad's dark backdrop and the see-through chips over it.
+    public static readonly Color AdRing = Hex("#FFD166");
+    public static readonly Color AdRingTop = Hex("#FFF1B8");
+    public static readonly Color AdRingHole = Hex("#243070");
+    public static readonly Color AdBackdrop = new(0.01f, 0.01f, 0.04f, 0.94f);
+    public static readonly Color AdChip = new(0.05f, 0.06f, 0.12f, 0.62f);
+    public static readonly Color AdBanner = new(0.07f, 0.08f, 0.16f, 0.7f);
+    public static readonly Color AdRingBack = new(0.1f, 0.11f, 0.18f);
+    public static readonly Color AdTestMark = Hex("#D63031");
+    public static readonly Color AdReward = Hex("#FFE66D");
 
     // Space and light.
     public static readonly Color SkyTop = Hex("#0B1026");

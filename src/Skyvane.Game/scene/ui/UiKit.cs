@@ -30,19 +30,29 @@ public static class UiKit
     }
 
     /// <summary>A rounded shape with an optional lighter top and a drop shadow.</summary>
-    public static Image Rounded(SceneObject obj, Color color, float radius, Color? top = null, float shadow = 0f, bool catchesPointer = false)
-    {
-        return obj.AddComponent<Image>(i =>
+    public static Image Rounded(SceneObject obj, Color color, float radius, Color? top = null, float shadow = 0f, bool catchesPointer = false) =>
+        Shape(obj, color, ImageShape.RoundedRectangle, radius, top, shadow, catchesPointer);
+
+    /// <summary>A shape of any kind with an optional lighter top and a drop shadow; it lets the pointer through
+    /// unless it <paramref name="catchesPointer"/>.</summary>
+    public static Image Shape(
+        SceneObject obj,
+        Color color,
+        ImageShape shape = ImageShape.Rectangle,
+        float radius = 0f,
+        Color? top = null,
+        float shadow = 0f,
+        bool catchesPointer = false) =>
+        obj.AddComponent<Image>(i =>
         {
             i.Color = color;
             i.TopColor = top;
-            i.Shape = ImageShape.RoundedRectangle;
+            i.Shape = shape;
             i.CornerRadius = radius;
             i.ShadowOffset = shadow > 0f ? new Vector2(0f, -shadow) : Vector2.Zero;
-            i.ShadowColor = new Color(0.02f, 0.03f, 0.12f, 0.45f);
+            i.ShadowColor = Palette.Shadow;
             i.RaycastTarget = catchesPointer;
         });
-    }
 
     /// <summary>A picture (an icon) tinted <paramref name="color"/>.</summary>
     public static Image Icon(SceneObject obj, Picture picture, Color color) =>
@@ -69,7 +79,7 @@ public static class UiKit
             t.OutlineColor = Palette.TextOutline;
             t.OutlineWidth = MathF.Max(3f, fontSize * 0.07f);
             t.Shadow = true;
-            t.ShadowColor = new Color(0.02f, 0.03f, 0.12f, 0.45f);
+            t.ShadowColor = Palette.Shadow;
             t.ShadowOffset = new Vector2(0f, -MathF.Max(3f, fontSize * 0.06f));
         });
     }
@@ -142,10 +152,5 @@ public static class UiKit
     }
 
     /// <summary>The dimmed full-screen backdrop of a panel; it catches the pointer so nothing beneath is pressed.</summary>
-    public static Image Dim(SceneObject obj)
-    {
-        var image = Rounded(obj, Palette.Dim, 0f, catchesPointer: true);
-        image.Shape = ImageShape.Rectangle;
-        return image;
-    }
+    public static Image Dim(SceneObject obj) => Shape(obj, Palette.Dim, catchesPointer: true);
 }
