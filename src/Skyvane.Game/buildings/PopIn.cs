@@ -14,8 +14,6 @@ public sealed class PopIn : Component
     // How far past its size it swells before settling: a small, toy-like bounce.
     public float overshoot = 1.18f;
 
-    public bool IsPopping => elapsed >= 0f;
-
     protected override void OnActivated()
     {
         elapsed = 0f;

@@ -51,9 +51,6 @@ public sealed class EndLevelController : Component
     private bool levelSaved;
     private bool adPopupUp;
 
-    /// <summary>True when a partner account was linked as the panel opened.</summary>
-    public bool IsUsingZorvan => UseZorvan;
-
     public void WatchAdForTripleCoins()
     {
         SendSimpleEvent(TripleRequested + Suffix);
