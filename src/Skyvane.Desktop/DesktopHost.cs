@@ -52,7 +52,8 @@ internal sealed class DesktopHost : IDisposable
         var start = world.Scenes.Has(options.Scene) ? options.Scene : "demo";
         if (start != options.Scene)
         {
-            Log.Error("Unknown scene \"" + options.Scene + "\"; starting \"" + start + "\"");
+            // The name given is not repeated: no command-line value is ever echoed.
+            Log.Error("The scene given with --scene is not known; starting \"" + start + "\"");
         }
 
         world.Scenes.LoadNow(start);
