@@ -154,6 +154,9 @@ public sealed class UnlockController : Component
         {
             otherUnlockButtonSavedInteractibleState = otherUnlockButton.Interactable;
             otherUnlockButton.Interactable = false;
+
+            // Greyed as well, so it does not look pressable while it is not.
+            otherButtonUnlockController?.ApplyColours(false);
         }
 
         ApplyColours(false);

@@ -25,6 +25,7 @@ public sealed class ShopWindowTests(ITestOutputHelper output) : IDisposable
     private static readonly (double X, double Y) UnlockRightEnd = (230, -380);
     private static readonly (double X, double Y) Back = (0, -680);
     private static readonly (double X, double Y) ShopButton = (0, -710);
+    private static readonly (double X, double Y) ShopButtonTop = (0, -645);
     private static readonly (double X, double Y) PlayRightEnd = (240, -440);
 
     [Fact]
@@ -85,9 +86,9 @@ public sealed class ShopWindowTests(ITestOutputHelper output) : IDisposable
 
             Click(display.Name, window, At(Back));
 
-            // Back on the menu once the card has slid away, the planet turning in the middle has lost earth's green lands.
+            // Back on the menu once the card has slid away (it uncovers the round shop button last), the planet turning in the middle has lost earth's green lands.
             var after = Wait(
-                () => Shot(display.Name, window) is { } a && Share(a, (At(PlayRightEnd).X, At(PlayRightEnd).Y, R(25)), IsGreen) > 0.6 && Share(a, planetDisc, IsCard) < 0.02 ? a : null,
+                () => Shot(display.Name, window) is { } a && Share(a, (At(PlayRightEnd).X, At(PlayRightEnd).Y, R(25)), IsGreen) > 0.6 && Share(a, (At(ShopButtonTop).X, At(ShopButtonTop).Y, R(12)), IsOrange) > 0.6 ? a : null,
                 10, "the menu again", game);
             Save(after, "shop-menu-after");
             var afterGreen = Share(after, planetDisc, IsGreen);
@@ -109,6 +110,13 @@ public sealed class ShopWindowTests(ITestOutputHelper output) : IDisposable
             output.WriteLine(game.Log);
             game.Dispose();
         }
+
+        // The unlock reached the analytics file with the price in coins.
+        var purchases = File.ReadAllLines(Path.Combine(dataFolder, "analytics.jsonl"))
+            .Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement)
+            .Where(e => e.GetProperty("event").GetString() == "purchased_planet")
+            .Select(e => e.GetProperty("parameter").GetProperty("price").GetInt64());
+        Assert.Equal([500L], purchases);
 
         // The saved game: the first price paid, the next price twice as high, the planet won equipped.
         EncryptedSave.Configure(new FilePreferenceStore(dataFolder), new StringCipher(settings.CipherPassPhrase));
@@ -132,8 +140,7 @@ public sealed class ShopWindowTests(ITestOutputHelper output) : IDisposable
 
     private static bool IsGreen((byte R, byte G, byte B) p) => p.G > p.R + 40 && p.G > p.B + 20;
 
-    // The card's deep blue (bluer than the sky's navy, greener than its violet).
-    private static bool IsCard((byte R, byte G, byte B) p) => p.B is > 75 and < 150 && p.G > p.R && p.R < 60 && p.G < 80;
+    private static bool IsOrange((byte R, byte G, byte B) p) => p.R > 200 && p.G is > 110 and < 215 && p.B < 120;
 
     private static bool IsGold((byte R, byte G, byte B) p) => p.R > 200 && p.G is > 150 and < 235 && p.B < 120;
 

@@ -79,7 +79,10 @@ public sealed class ShopFlowScenarioTests
         Assert.Equal(new Engine.Color(0.7f, 0.7f, 0.7f, 1f), coins.coinsToUnlock.Color);
 
         game.Tap(zorvan.button);
-        game.Host.RunRealSeconds(10.1);
+        game.Host.RunRealSeconds(5);
+        Assert.Equal(new Engine.Color(0.7f, 0.55f, 0.16f, 1f), zorvan.coinsToUnlock.Color);
+        Assert.Equal(new Engine.Color(0.7f, 0.7f, 0.7f, 1f), coins.coinImage!.Color);
+        game.Host.RunRealSeconds(5.1);
         Assert.Equal((200, 0.0), (EncryptedSave.GetCoins(), Wallet.GetZorvanUserCoins()));
         Assert.Equal(("1000", "10"), (coins.coinsToUnlock.Value, zorvan.coinsToUnlock.Value));
         Assert.Equal(new Engine.Color(0.7f, 0.55f, 0.16f, 1f), zorvan.coinsToUnlock.Color);
