@@ -122,6 +122,8 @@ public sealed class ShopUnlockScenarioTests : IDisposable
     {
         Prepare("EUOUU", 1000, null, 1000);
         var shop = new ShopTestScene(host);
+        var device = new CountingAudioOutput();
+        host.World.Audio.Output = device;
         var flashes = new List<(double At, string Name, bool Lit, double Wait)>();
         UnlockController.OnPlayLightUpAnim.Subscribe(e => flashes.Add((host.World.Time.RealTime, e.Name, e.Lit, shop.Coins.FlashSeconds)));
         var unlocked = new List<(double At, string Name)>();
@@ -156,6 +158,9 @@ public sealed class ShopUnlockScenarioTests : IDisposable
         Assert.Equal(show.Count - 1, flashes.Count(f => !f.Lit));
         Assert.True(show.Count > 150);
 
+        // Every flash ticks; the start sound plays once and the unlock sound once at the end.
+        Assert.Equal((show.Count, 1, 1), (device.Count("tick"), device.Count("start"), device.Count("unlocked")));
+
         // The show ends at 8 s with the last planet lit again; 2 s later exactly that planet is unlocked.
         Assert.Equal(pressedAt + 8, lit[^1].At, 0.02);
         Assert.Equal(show[^1].Name, lit[^1].Name);
@@ -184,7 +189,7 @@ public sealed class ShopUnlockScenarioTests : IDisposable
     }
 
     [Fact]
-    public void The_show_plays_its_start_sound_after_the_delay_and_a_tick_per_flash()
+    public void The_show_plays_its_start_sound_after_the_delay()
     {
         Prepare("EUUUU", 500, null, null);
         var shop = new ShopTestScene(host);
@@ -193,7 +198,6 @@ public sealed class ShopUnlockScenarioTests : IDisposable
         shop.Coins.button!.Click();
 
         Assert.True(source.IsPlaying);
-        Assert.Equal(1, source.OneShotCount);
         host.RunRealSeconds(0.5);
         Assert.Equal(0, source.PlaybackTime);
         host.RunRealSeconds(0.1);

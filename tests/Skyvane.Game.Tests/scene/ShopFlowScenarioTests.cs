@@ -45,6 +45,7 @@ public sealed class ShopFlowScenarioTests
         // The planet won shows itself and equips on a press: the planet in play changes at once.
         var won = Assert.Single(items.Skip(1), i => ItemStateList.GetShopItemStateFor(i.itemName) == ItemState.owned);
         Assert.Same(won.ownedPlanetSprite, won.planetImage!.Picture);
+        Assert.True(won.GetComponent<ShopUnlockSparkle>()!.IsPlaying);
         game.Tap(won.buttonComponent!);
         Assert.Equal("Planet " + won.itemName, game.Planet.Name);
         Assert.Equal(ItemState.owned, ItemStateList.GetShopItemStateFor("earth"));
