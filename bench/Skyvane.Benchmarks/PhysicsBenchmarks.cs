@@ -7,14 +7,22 @@ using Skyvane.Engine.Testing;
 namespace Skyvane.Benchmarks;
 
 /// <summary>
-/// A steady-state play frame: 200 active objects, among them a kinematic planet carrying 60 colliders (building
-/// triggers, craters, rocks), 60 meteors flying at it and relaunched when they strike, 20 static rocks and plain
-/// scenery. Aim: well under 1 ms per frame and nothing allocated per frame.
+/// A steady-state play world: a kinematic planet carrying <see cref="PlanetParts"/> colliders (building triggers,
+/// craters, rocks), <see cref="Meteors"/> meteors flying at it and relaunched when they strike, 20 static rocks and
+/// plain scenery. Aim: the step grows linearly with the meteors, at most 2 ms for 960, and nothing allocated.
 /// </summary>
 [MemoryDiagnoser]
 public class PhysicsBenchmarks
 {
     private HeadlessHost host = null!;
+
+    /// <summary>Meteors in flight.</summary>
+    [Params(15, 60, 240, 960)]
+    public int Meteors { get; set; }
+
+    /// <summary>Colliders on the planet besides its own sphere.</summary>
+    [Params(20, 80)]
+    public int PlanetParts { get; set; }
 
     [GlobalSetup]
     public void Setup()
@@ -25,20 +33,21 @@ public class PhysicsBenchmarks
         planet.Tag = "planet";
         planet.AddComponent<Rigidbody>(b => b.IsKinematic = true);
         planet.AddComponent<SphereCollider>(c => c.Radius = 3f);
-        for (var i = 0; i < 60; i++)
+        for (var i = 0; i < PlanetParts; i++)
         {
             var up = OnSphere(world, 1f);
             var child = planet.AddChild("part" + i, up * 3f);
             child.Transform.Rotation = Transform.LookRotation(up, Vector3.UnitY);
-            child.Tag = i < 40 ? "building" : i < 50 ? "crater" : "obstacle";
+            var kind = i * 6 / PlanetParts;
+            child.Tag = kind < 4 ? "building" : kind < 5 ? "crater" : "obstacle";
             child.AddComponent<BoxCollider>(c =>
             {
                 c.Size = new Vector3(0.5f, 0.5f, 0.6f);
-                c.IsTrigger = i < 40;
+                c.IsTrigger = kind < 4;
             });
         }
 
-        for (var i = 0; i < 60; i++)
+        for (var i = 0; i < Meteors; i++)
         {
             var meteor = world.CreateObject("meteor" + i);
             meteor.Tag = "meteor";

@@ -1,0 +1,217 @@
+using System.Numerics;
+
+namespace Skyvane.Engine.Physics;
+
+/// <summary>
+/// The colliders taking part in the physics, each in its slot, with the world bounds of the current step packed by
+/// slot and the broad phase over them. Every move of a body in the step goes through <see cref="Move"/>, which keeps
+/// the bounds and the broad phase up to date.
+/// </summary>
+internal sealed class ColliderSet
+{
+    /// <summary>Below this many colliders, testing every pair costs less than keeping the grid.</summary>
+    private const int GridFromColliders = 64;
+
+    private readonly List<Collider?> colliders = [];
+    private readonly BroadPhaseGrid grid = new();
+    private Vector3[] boundsMin = new Vector3[64];
+    private Vector3[] boundsMax = new Vector3[64];
+    private bool[] movingSolid = new bool[64];
+    private bool hasGaps;
+    private bool gridInUse;
+
+    /// <summary>Slots in use, gaps included until the next <see cref="Compact"/>.</summary>
+    public int Count => colliders.Count;
+
+    /// <summary>False makes every broad-phase query return every slot: the reference the grid is checked against.</summary>
+    public bool UseBroadPhase { get; set; } = true;
+
+    /// <summary>Changes whenever a body moves, so a pass can tell that the bounds it queried are stale.</summary>
+    public int MoveCount { get; private set; }
+
+    public Collider? this[int slot] => colliders[slot];
+
+    public Vector3 Min(int slot) => boundsMin[slot];
+
+    public Vector3 Max(int slot) => boundsMax[slot];
+
+    /// <summary>A solid collider of a dynamic body: swept against other movers from where both started the step.</summary>
+    public bool IsMovingSolid(int slot) => movingSolid[slot];
+
+    public void Add(Collider collider)
+    {
+        collider.Slot = colliders.Count;
+        collider.Body = null;
+        colliders.Add(collider);
+    }
+
+    public void Remove(Collider collider)
+    {
+        colliders[collider.Slot] = null;
+        collider.Slot = -1;
+        hasGaps = true;
+    }
+
+    public void Compact()
+    {
+        if (!hasGaps)
+        {
+            return;
+        }
+
+        colliders.RemoveAll(static c => c is null);
+        for (var i = 0; i < colliders.Count; i++)
+        {
+            colliders[i]!.Slot = i;
+        }
+
+        hasGaps = false;
+    }
+
+    /// <summary>Computes every collider's world shape and sorts colliders into their bodies.</summary>
+    public void PrepareShapes()
+    {
+        if (boundsMin.Length < colliders.Count)
+        {
+            var size = Math.Max(colliders.Count, boundsMin.Length * 2);
+            boundsMin = new Vector3[size];
+            boundsMax = new Vector3[size];
+            movingSolid = new bool[size];
+        }
+
+        for (var i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i]!;
+            var body = c.AttachedRigidbody;
+            c.Body = body is { IsRegistered: true } ? body : null;
+            c.Body?.Parts.Add(c);
+            movingSolid[i] = c.Body is { IsDynamic: true } && !c.IsTrigger;
+            SetShape(c, c.ComputeShape());
+        }
+    }
+
+    public void SetShape(Collider c, in ColliderShape shape)
+    {
+        c.Shape = shape;
+        boundsMin[c.Slot] = shape.Min;
+        boundsMax[c.Slot] = shape.Max;
+    }
+
+    /// <summary>
+    /// Fills the broad phase once the bodies have their start shapes and step velocities: a moving solid is listed
+    /// over the whole way it would go in the step, everything else where it is.
+    /// </summary>
+    public void BuildBroadPhase(float dt)
+    {
+        gridInUse = UseBroadPhase && colliders.Count >= GridFromColliders;
+        if (!gridInUse)
+        {
+            return;
+        }
+
+        grid.Begin(colliders.Count, CellSize(dt));
+        for (var i = 0; i < colliders.Count; i++)
+        {
+            if (movingSolid[i])
+            {
+                var c = colliders[i]!;
+                var motion = c.Body!.StepVelocity * dt;
+                var min = Vector3.Min(c.StartShape.Min, c.StartShape.Min + motion);
+                var max = Vector3.Max(c.StartShape.Max, c.StartShape.Max + motion);
+                var margin = new Vector3(RoundingMargin(min, max, motion));
+                grid.Add(i, min - margin, max + margin);
+            }
+            else
+            {
+                grid.Add(i, boundsMin[i], boundsMax[i]);
+            }
+        }
+    }
+
+    /// <summary>Writes the slots that may touch the box into <paramref name="slots"/> in ascending order; returns how many.</summary>
+    public int Candidates(Vector3 min, Vector3 max, ref int[] slots)
+    {
+        if (gridInUse)
+        {
+            return grid.Query(min, max, ref slots);
+        }
+
+        if (slots.Length < colliders.Count)
+        {
+            slots = new int[Math.Max(colliders.Count, slots.Length * 2)];
+        }
+
+        for (var i = 0; i < colliders.Count; i++)
+        {
+            slots[i] = i;
+        }
+
+        return colliders.Count;
+    }
+
+    /// <summary>Moves a body and its colliders by <paramref name="offset"/>.</summary>
+    public void Move(Rigidbody body, Vector3 offset)
+    {
+        if (offset == Vector3.Zero)
+        {
+            return;
+        }
+
+        MoveCount++;
+        body.Transform.Position += offset;
+        foreach (var part in body.Parts)
+        {
+            part.Shape.Translate(offset);
+            boundsMin[part.Slot] = part.Shape.Min;
+            boundsMax[part.Slot] = part.Shape.Max;
+            if (gridInUse)
+            {
+                grid.Add(part.Slot, part.Shape.Min, part.Shape.Max);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Room for rounding between a box test on swept bounds and the same test on relative motion: the broad phase
+    /// must never be the stricter of the two.
+    /// </summary>
+    public static float RoundingMargin(Vector3 min, Vector3 max, Vector3 motion) =>
+        1e-4f + (1e-5f * (MaxAbs(min) + MaxAbs(max) + MaxAbs(motion)));
+
+    private static float MaxAbs(Vector3 v)
+    {
+        var a = Vector3.Abs(v);
+        return MathF.Max(a.X, MathF.Max(a.Y, a.Z));
+    }
+
+    // Twice the typical collider's extent, so that most boxes cover a handful of cells; the few large ones
+    // (a planet, the ground) are left out of the typical size.
+    private float CellSize(float dt)
+    {
+        var sum = 0f;
+        var count = 0;
+        for (var pass = 0; pass < 2; pass++)
+        {
+            var limit = pass == 0 ? float.MaxValue : 4f * sum / Math.Max(count, 1);
+            sum = 0f;
+            count = 0;
+            for (var i = 0; i < colliders.Count; i++)
+            {
+                var size = boundsMax[i] - boundsMin[i];
+                var extent = MathF.Max(size.X, MathF.Max(size.Y, size.Z));
+                if (movingSolid[i])
+                {
+                    extent += MaxAbs(colliders[i]!.Body!.StepVelocity * dt);
+                }
+
+                if (extent <= limit && float.IsFinite(extent))
+                {
+                    sum += extent;
+                    count++;
+                }
+            }
+        }
+
+        return count == 0 ? 1f : MathF.Max(2f * sum / count, 1e-3f);
+    }
+}

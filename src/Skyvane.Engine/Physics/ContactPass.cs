@@ -1,0 +1,120 @@
+using System.Numerics;
+
+namespace Skyvane.Engine.Physics;
+
+/// <summary>
+/// Tests every pair that can touch where the bodies ended the step, pushes solids apart and records contacts.
+/// Static colliders never touch each other, and kinematic bodies touch only dynamic bodies and triggers.
+/// </summary>
+internal sealed class ContactPass(ColliderSet colliders, ContactReporter reporter)
+{
+    private int[] candidates = new int[64];
+
+    public void Run(List<Rigidbody?> bodies)
+    {
+        for (var bi = 0; bi < bodies.Count; bi++)
+        {
+            var body = bodies[bi]!;
+            for (var p = 0; p < body.Parts.Count; p++)
+            {
+                var a = body.Parts[p];
+                var count = Query(a);
+                var moves = colliders.MoveCount;
+                for (var k = 0; k < count; k++)
+                {
+                    var j = candidates[k];
+                    Test(body, bi, a, j);
+
+                    // A push moved something: what may touch the part now is asked afresh, on from this slot.
+                    if (colliders.MoveCount != moves)
+                    {
+                        moves = colliders.MoveCount;
+                        count = Query(a);
+                        k = Array.BinarySearch(candidates, 0, count, j + 1);
+                        k = (k < 0 ? ~k : k) - 1;
+                    }
+                }
+            }
+        }
+    }
+
+    private int Query(Collider a)
+    {
+        var skin = new Vector3(PhysicsWorld.ContactSkin);
+        return colliders.Candidates(a.Shape.Min - skin, a.Shape.Max + skin, ref candidates);
+    }
+
+    private void Test(Rigidbody body, int bi, Collider a, int j)
+    {
+        // The part's own bounds are read afresh: pushing it out of one collider moves it.
+        var skin = new Vector3(PhysicsWorld.ContactSkin);
+        if (!SweepPass.Overlap(a.Shape.Min - skin, a.Shape.Max + skin, colliders.Min(j), colliders.Max(j)))
+        {
+            return;
+        }
+
+        var b = colliders[j]!;
+        var other = b.Body;
+        if (other == body || (other is not null && other.Slot < bi))
+        {
+            return;
+        }
+
+        var trigger = a.IsTrigger || b.IsTrigger;
+        if (!trigger && !body.IsDynamic && other is not { IsDynamic: true })
+        {
+            return;
+        }
+
+        if (!ShapeTests.Contact(a.Shape, b.Shape, PhysicsWorld.ContactSkin, out var normal, out var depth, out var point))
+        {
+            return;
+        }
+
+        if (trigger)
+        {
+            if (depth > 0f)
+            {
+                reporter.AddTrigger(a, b);
+            }
+
+            return;
+        }
+
+        var relative = body.StepVelocity - (other?.StepVelocity ?? Vector3.Zero);
+        Separate(body, other, normal, depth);
+        reporter.AddContact(a, b, point, normal, relative);
+    }
+
+    /// <summary>Pushes two sides apart along <paramref name="normal"/> (from b to a) and removes their approach.</summary>
+    private void Separate(Rigidbody a, Rigidbody? b, Vector3 normal, float depth)
+    {
+        var inverseA = a.IsDynamic ? 1f / a.Mass : 0f;
+        var inverseB = b is { IsDynamic: true } ? 1f / b.Mass : 0f;
+        var total = inverseA + inverseB;
+        if (total <= 0f)
+        {
+            return;
+        }
+
+        if (depth > 0f)
+        {
+            colliders.Move(a, normal * (depth * inverseA / total));
+            if (b is not null)
+            {
+                colliders.Move(b, -normal * (depth * inverseB / total));
+            }
+        }
+
+        var approach = Vector3.Dot(a.Velocity - (b?.Velocity ?? Vector3.Zero), normal);
+        if (approach < 0f)
+        {
+            var impulse = -approach / total;
+            a.Velocity += normal * (impulse * inverseA);
+            if (b is not null)
+            {
+                b.Velocity -= normal * (impulse * inverseB);
+            }
+        }
+    }
+}
