@@ -65,6 +65,10 @@ public sealed class ShopWindowTests(ITestOutputHelper output) : IDisposable
             Save(card, "shop-card");
             Assert.All(Planets.Skip(1), p => Assert.True(Share(card, Patch(p), IsOwnedBlue) < 0.1, "A planet shows as owned before the unlock"));
 
+            // The buttons' pictures are the planets themselves: earth's green lands, the others' dark silhouettes.
+            Assert.True(Share(card, Picture(Planets[0]), IsGreen) > 0.15, "Earth's picture shows no green lands");
+            Assert.All(Planets.Skip(1), p => Assert.True(Share(card, Picture(p), IsDark) > 0.5, "A planet not owned is not a dark silhouette"));
+
             Click(display.Name, window, At(Unlock));
 
             // During the show a lit (pale yellow) button shows up among the planets not owned.
@@ -97,6 +101,12 @@ public sealed class ShopWindowTests(ITestOutputHelper output) : IDisposable
             Assert.True(earthGreen > 0.1, "The default planet did not show its green lands");
             Assert.False(game.HasExited, "The game quit:\n" + game.Log);
             won = Names[index];
+
+            (int X, int Y, int R) Picture((double X, double Y) p)
+            {
+                var c = At((p.X, p.Y + 30));
+                return (c.X, c.Y, R(70));
+            }
 
             (int X, int Y, int R) Patch((double X, double Y) p)
             {
@@ -141,6 +151,8 @@ public sealed class ShopWindowTests(ITestOutputHelper output) : IDisposable
     private static bool IsGreen((byte R, byte G, byte B) p) => p.G > p.R + 40 && p.G > p.B + 20;
 
     private static bool IsOrange((byte R, byte G, byte B) p) => p.R > 200 && p.G is > 110 and < 215 && p.B < 120;
+
+    private static bool IsDark((byte R, byte G, byte B) p) => p.R < 45 && p.G < 45 && p.B < 60;
 
     private static bool IsGold((byte R, byte G, byte B) p) => p.R > 200 && p.G is > 150 and < 235 && p.B < 120;
 

@@ -31,6 +31,26 @@ public sealed class DrawListTests
     }
 
     [Fact]
+    public void A_mesh_view_on_a_button_is_drawn_in_the_group_opacity_and_lets_presses_through_to_the_button()
+    {
+        using var scene = new UiScene(1080, 1920);
+        var button = scene.Button("planet button", Vector2.Zero, new Vector2(200, 200));
+        var clicks = 0;
+        button.OnClick.Subscribe(() => clicks++);
+        var view = scene.Rect("planet", Vector2.Zero, new Vector2(180, 180), button.SceneObject).AddComponent<MeshView>(v =>
+            v.Picture = new MeshPicture([new(Engine.Rendering.Meshes.Cube(1f, Color.White), new Engine.Rendering.Material(), Matrix4x4.Identity)], 1f, Color.White));
+        scene.CanvasObject.AddComponent<OpacityGroup>(g => g.Alpha = 0.5f);
+
+        var item = scene.World.Ui.BuildScreenDrawList().Single(i => i.Graphic == view);
+        scene.Tap(Vector2.Zero);
+
+        Assert.Equal(UiDrawKind.MeshView, item.Kind);
+        Assert.Equal(0.5f, item.Color.A);
+        Assert.Equal(new Vector2(180, 180), item.Size);
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
     public void A_pressed_button_is_drawn_smaller_in_its_pressed_tint_and_picture()
     {
         using var scene = new UiScene(1080, 1920);
