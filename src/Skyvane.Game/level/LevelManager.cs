@@ -49,6 +49,12 @@ public sealed class LevelManager : Component
     /// <summary>Partner coins paid for the level just won; 0 until then and while no account is linked.</summary>
     public int givenZorvanCoins;
 
+    /// <summary>The menu's coin multiplier; a won level's coins are multiplied by the one in force at the win.</summary>
+    public CoinMultiplierManager? coinMultiplier;
+
+    /// <summary>The coin multiplier that <see cref="givenCoins"/> includes; 1 until a level is won.</summary>
+    public int givenMultiplier = 1;
+
     /// <summary>
     /// The level-won sequence: stop the meteor sounds, hide the play interface, pay and open the end panel.
     /// It pays once per level: a site finishing after the win (sites build in real time while the panel has
@@ -64,7 +70,8 @@ public sealed class LevelManager : Component
         rewardPaid = true;
         GameSignals.OnStopMeteorAndExplosionSounds.Raise();
         inGameUI?.SetActive(false);
-        givenCoins = IsFifthLevel ? FifthLevelReward : LevelReward;
+        givenMultiplier = coinMultiplier?.MultiplierInForce() ?? 1;
+        givenCoins = (IsFifthLevel ? FifthLevelReward : LevelReward) * givenMultiplier;
         Wallet.UpdateCoins(givenCoins, true);
         CheckAndUpdateZorvanCoins();
         if (endLevelPanel is null)

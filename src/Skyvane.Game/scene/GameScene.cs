@@ -57,6 +57,9 @@ public sealed class GameScene
         // The scene opens on the menu with the game clock stopped; play sets it going.
         world.Time.Scale = 0f;
 
+        // First, and needing nothing else of the scene: the loading screen of the run's first start.
+        var (loadCanvas, filler) = LoadingScreenLayout.Build(world);
+
         BuildCameraAndLight(world);
 
         // ---- Level managers ----
@@ -103,7 +106,7 @@ public sealed class GameScene
         var adManager = Ads?.AddTo(services);
         var analytics = Analytics?.AddTo(services);
 
-        BuildInterface(world, levelManager, progress, adManager, analytics);
+        BuildInterface(world, levelManager, progress, adManager, analytics, loadCanvas, filler);
     }
 
     private static void BuildCameraAndLight(World world)
@@ -157,7 +160,9 @@ public sealed class GameScene
         }
     }
 
-    private void BuildInterface(World world, LevelManager levelManager, LevelProgressController progress, AdManager? adManager, FirebaseManager? analytics)
+    private void BuildInterface(
+        World world, LevelManager levelManager, LevelProgressController progress, AdManager? adManager, FirebaseManager? analytics,
+        SceneObject loadCanvas, PlanetFiller filler)
     {
         var canvas = world.CreateObject("Interface");
         canvas.AddComponent<Canvas>(c =>
@@ -166,6 +171,11 @@ public sealed class GameScene
             // Fits the whole portrait design into narrow windows as well as wide ones.
             c.Expand = true;
         });
+
+        // Clear until the scene loader fades it in with the menu.
+        var interfaceFade = canvas.AddComponent<OpacityGroup>(g => g.Alpha = 0f);
+        var interfaceAnimator = canvas.AddComponent<AnimationController>();
+        interfaceAnimator.AddTrigger(LoadSceneController.FadeInTrigger, new FadeClip(interfaceFade, 1f, Tuning.InterfaceFadeSeconds, from: 0f));
 
         // Clicks play on the interface's own source; the settings turn its volume with the sound setting.
         var source = canvas.AddComponent<AudioSource>(a => a.Volume = 1f);
@@ -180,31 +190,49 @@ public sealed class GameScene
 
         // The level manager hides only the HUD at the win; the powers go with it.
         progress.OnProgressFull.Subscribe(() => powers.SetActive(false));
+        var tutorial = TutorialLayout.Build(canvas, sounds, preferences);
         world.CreateObject("In-Game UI").AddComponent<InGameUIController>(c =>
         {
             c.levelPanel = hud;
             c.superPowerPanel = powers;
+            c.tutorialPanel = tutorial;
         });
         if (QuickLevelEnabled)
         {
             progress.SceneObject.AddComponent<QuickLevel>(q => q.progress = progress);
         }
 
+        // Every message goes through the popup: the end panel's "no ad", the multiplier's and the rating prompt.
+        var popup = PopupLayout.Build(world, sounds, Device);
         var menu = canvas.AddComponent<MainMenuUIController>(m => m.preferences = preferences);
+
+        // The menu's offers go beneath the menu's panels, which cover them while open.
+        levelManager.coinMultiplier = MenuOffersLayout.CoinMultiplier(canvas, menu, sounds, popup, adManager, preferences);
+        var rating = canvas.AddComponent<RatingPopupTimer>(r =>
+        {
+            r.popupManager = popup;
+            r.firebaseManager = analytics;
+            r.menuUIController = menu;
+            r.preferences = preferences;
+        });
+        menu.RATE_IT = MenuOffersLayout.RatingButton(canvas, sounds, rating);
         MenuLayout.Build(canvas, menu, settings, sounds);
         menu.ShopPanel = ShopLayout.Build(canvas, menu, sounds, analytics);
 
-        // Until the menu fades in on a reload, a short settle keeps a double click on the end panel's next-level
-        // control from pressing play beneath it.
-        canvas.AddComponent<MenuSettle>(m =>
+        // The loading screen on the run's first start, the menu at once after a level; the reload's short settle
+        // keeps a double click on the end panel's next-level control from pressing play or the rating prompt.
+        canvas.AddComponent<LoadSceneController>(l =>
         {
-            m.menu = menu;
-            m.seconds = Tuning.MenuSettleSeconds;
+            l.menuUIController = menu;
+            l.loadCanvas = loadCanvas;
+            l.filler = filler;
+            l.actualCanvasAnimator = interfaceAnimator;
+            l.ratingPopupTimer = rating;
+            l.settleSeconds = Tuning.MenuSettleSeconds;
         });
 
         // The end panel offers the triple-coins ad through the run's ad mediation and reports to its analytics
-        // sender (none in bare tests); its "no ad" message goes through the popup.
-        var popup = PopupLayout.Build(world, sounds, Device);
+        // sender (none in bare tests).
         levelManager.endLevelPanel = EndPanelLayout.Build(canvas, levelManager, sounds, popup, adManager, analytics);
     }
 }

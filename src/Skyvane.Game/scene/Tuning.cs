@@ -122,4 +122,15 @@ public static class Tuning
     // than the gap between the two clicks of a quick double click on the end panel's next-level control (which sits
     // over play), short enough to read as the menu arriving rather than the game being slow.
     public const float MenuSettleSeconds = 0.35f;
+
+    // ---- Loading and tutorial ----
+
+    // The run's first start: the planet fills for this many real seconds, then the loading screen fades out.
+    public const float LoadingFillSeconds = 4f;
+
+    // The main interface fades in over this long when the menu arrives.
+    public const float InterfaceFadeSeconds = 0.4f;
+
+    // The tutorial's Go button fills for this many real seconds before it can be pressed: time to read the panel.
+    public const float TutorialSeconds = 7f;
 }

@@ -48,6 +48,11 @@ public sealed class EndLevelController : Component
     public SceneObject? nextLevelButton;
     public PopupManager? popupManager;
 
+    /// <summary>Names the coin multiplier in the reward; shown only when one was in force.</summary>
+    public SceneObject? multiplierTag;
+
+    public Text? multiplierText;
+
     private bool levelSaved;
     private bool adPopupUp;
 
@@ -82,6 +87,7 @@ public sealed class EndLevelController : Component
         CheckAndUpdateZorvanCoinsText();
         firebaseManager?.SendLevelEvent(CurrentLevel);
         SetText(CoinsText, AmountPrefix + Format(GivenCoins));
+        ShowMultiplier();
         Time.Scale = 0f;
         SetText(levelText, LevelPrefix + Format(CurrentLevel));
 
@@ -167,6 +173,19 @@ public sealed class EndLevelController : Component
         SetText(CoinsText, AmountPrefix + Format(3 * GivenCoins));
         SetText(zorvanCoinText, AmountPrefix + Format(3 * GivenZorvanCoins));
     }
+
+    private void ShowMultiplier()
+    {
+        var multiplier = manager?.givenMultiplier ?? 1;
+        multiplierTag?.SetActive(multiplier > 1);
+        if (multiplier > 1)
+        {
+            SetText(multiplierText, MultiplierLabel(multiplier));
+        }
+    }
+
+    /// <summary>The end panel's name for a coin multiplier, "×2 MULTIPLIER".</summary>
+    public static string MultiplierLabel(int multiplier) => CoinMultiplierManager.TimesSign + Format(multiplier) + " MULTIPLIER";
 
     private void EnableCorrectTripleButton()
     {

@@ -37,13 +37,6 @@ public sealed class LoadSceneController : Component
     /// </summary>
     public float settleSeconds;
 
-    /// <summary>True once a level of this run was finished; the loading screen shows only before.</summary>
-    public static bool isNextLevel
-    {
-        get => GameSignals.isNextLevel;
-        set => GameSignals.isNextLevel = value;
-    }
-
     public void OnFillStarted() => menuUIController?.shop?.SetActive(true);
 
     public void OnFillFinished()
@@ -69,7 +62,8 @@ public sealed class LoadSceneController : Component
 
     protected override void OnFirstFrame()
     {
-        if (!isNextLevel)
+        // Set once a level of this run was finished: the loading screen shows only on the run's first load.
+        if (!GameSignals.isNextLevel)
         {
             if (loadCanvas is null)
             {

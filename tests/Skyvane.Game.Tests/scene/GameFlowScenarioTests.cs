@@ -57,7 +57,13 @@ public sealed class GameFlowScenarioTests
         Assert.Equal("2", game.Progress.currentLevel!.Value);
         Assert.Equal("3", game.Progress.nextLevel!.Value);
         Assert.Equal(16, game.Progress.buildingsToSpawn);
+        // The first finished level of an installation brings the rating prompt with the menu.
         game.Host.RunRealSeconds(Game.Scene.Tuning.MenuSettleSeconds);
+        var popup = game.Find<Game.Screens.PopupManager>();
+        Assert.True(popup.IsShown);
+        Assert.Equal(Game.Screens.RatingPopupTimer.Title, popup.POPUP_TITLE!.Value);
+        Assert.False(game.Menu.playButton!.ActiveInHierarchy);
+        game.Tap(game.Button("Later Button"));
         Assert.True(game.Menu.playButton!.ActiveInHierarchy);
         Assert.False(game.EndPanel.ActiveSelf);
         Assert.Equal(0, game.SitesBuilding);

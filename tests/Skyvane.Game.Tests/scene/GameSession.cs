@@ -24,7 +24,7 @@ internal sealed class GameSession : IDisposable
 
     private readonly CapturingLogSink log = new();
 
-    public GameSession(ulong seed = 1, bool meteors = true, int level = 1, double frameSeconds = 1.0 / 60.0, bool quickLevel = false)
+    public GameSession(ulong seed = 1, bool meteors = true, int level = 1, double frameSeconds = 1.0 / 60.0, bool quickLevel = false, bool tutorialSeen = true, Action? setUp = null, bool waitForMenu = true)
     {
         ResetGlobals();
         Host = new HeadlessHost(seed, frameSeconds);
@@ -37,8 +37,22 @@ internal sealed class GameSession : IDisposable
             Game.Persistence.EncryptedSave.SaveCurrentLevel(level);
         }
 
+        setUp?.Invoke();
+
+        // Most sessions play past the once-only tutorial, as a returning player does.
+        if (tutorialSeen)
+        {
+            Host.Preferences.SetInt(TutorialController.ShownKey, 1);
+        }
+
         World.Scenes.LoadNow(GameScene.Name);
         Host.RunFrames(2);
+
+        // The run's first start: the loading screen fills the planet, then the menu fades in.
+        if (waitForMenu && !Host.RunUntil(() => Menu.playButton!.ActiveSelf, 60 * 10))
+        {
+            throw new InvalidOperationException("The menu never came up after the loading screen");
+        }
     }
 
     public HeadlessHost Host { get; }

@@ -56,7 +56,10 @@ public sealed class MenuTransitionTests
         Assert.Equal(0f, game.World.Time.Scale);
         Assert.False(game.Menu.playButton!.ActiveSelf);
 
+        // The settled menu brings the rating prompt of the first finished level; LATER gives the menu back.
         game.Host.RunRealSeconds(Tuning.MenuSettleSeconds);
+        Assert.False(game.Menu.playButton!.ActiveSelf);
+        game.Tap(game.Button("Later Button"));
         Assert.True(game.Menu.playButton!.ActiveSelf);
         Assert.True(GameSession.Bounds(game.Menu.playButton!).Contains(spot), "next does not sit over play: the test shows nothing");
         game.TapAt(spot);

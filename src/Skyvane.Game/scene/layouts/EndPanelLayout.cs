@@ -50,6 +50,7 @@ public static class EndPanelLayout
         card.AddComponent<ScaleInAnimation>(a => a.duration = Tuning.PopSeconds);
 
         var (coins, coinsText) = CoinWinnings(card);
+        var (multiplierTag, multiplierText) = MultiplierTag(coins);
         var bonus = BonusRibbon(card);
         var (partner, partnerText) = PartnerWinnings(card);
 
@@ -82,6 +83,8 @@ public static class EndPanelLayout
             c.adManager = ads;
             c.nextLevelButton = next.SceneObject;
             c.popupManager = popup;
+            c.multiplierTag = multiplierTag;
+            c.multiplierText = multiplierText;
         });
 
         // One offer per level: the pressed button goes, and the next-level control may then show an interstitial.
@@ -109,6 +112,16 @@ public static class EndPanelLayout
         var amount = UiKit.Label(pill, "Amount", "+0", 100f, Centre, new Vector2(75f, 4f), new Vector2(420f, 160f));
         PopInLater(pill);
         return (pill, amount);
+    }
+
+    // A green tag on the winnings' top edge naming the coin multiplier the amount includes.
+    private static (SceneObject Tag, Text Label) MultiplierTag(SceneObject winnings)
+    {
+        var tag = UiKit.Element(winnings, "Multiplier Tag", new Vector2(1f, 1f), new Vector2(-40f, 6f), new Vector2(330f, 66f), new Vector2(1f, 0.5f));
+        UiKit.Rounded(tag, Palette.PlayGreen, 33f, Palette.PlayGreenTop, shadow: 5f);
+        var label = UiKit.Label(tag, "Label", string.Empty, 40f, Centre, new Vector2(0f, 2f), new Vector2(320f, 64f));
+        tag.SetActive(false);
+        return (tag, label);
     }
 
     private static SceneObject BonusRibbon(SceneObject card)
