@@ -69,7 +69,13 @@ public sealed class WorksiteProgress : Component
         var buildTime = LevelSettingsController.getBuildingTime();
         while (elapsed < buildTime)
         {
-            elapsed += Time.RealDelta;
+            // Real time, so a freeze does not slow building; but a stopped clock (the tutorial, the end panel)
+            // holds the sites too, or a level could be won behind the tutorial.
+            if (Time.Scale > 0f)
+            {
+                elapsed += Time.RealDelta;
+            }
+
             FillAnimation.Set(foreground, TweenMath.Lerp(preChangePct, 1f, elapsed / buildTime));
             yield return null;
         }

@@ -23,6 +23,7 @@ public sealed class GameWindowTests(ITestOutputHelper output) : IDisposable
         }
 
         using var display = XvfbDisplay.Start();
+        SeedTutorialSeen(dataFolder);
         using var game = new GameProcess(display.Name, "--DataFolder=" + dataFolder);
         try
         {
@@ -30,15 +31,16 @@ public sealed class GameWindowTests(ITestOutputHelper output) : IDisposable
             var (width, height) = Geometry(display.Name, window);
             var scale = height / 1920.0;
 
-            // The menu: the lit planet in the middle, the green play button below it.
-            Wait(() => Shot(display.Name, window) is { } s && Brightness(s, Planet(s)) > 60 ? s : null, 40, "the planet", game);
-            var menu = Shot(display.Name, window)!;
-            Save(menu, "menu");
+            // After the loading screen, the menu: the lit planet in the middle, the green play button below it.
             var playX = width / 2;
             var playY = (int)(height - (520 * scale));
 
             // The button's right end, clear of its icon and label.
             var playPatch = (playX + (int)(240 * scale), playY, (int)(25 * scale));
+            Wait(() => Shot(display.Name, window) is { } s && Brightness(s, Planet(s)) > 60 && Greenness(s, playPatch) > 0.6 ? s : null, 40, "the menu", game);
+            Thread.Sleep(500);
+            var menu = Shot(display.Name, window)!;
+            Save(menu, "menu");
             Assert.True(Greenness(menu, playPatch) > 0.6, "The play button is not where the layout puts it");
             Assert.True(SiteShare(menu, Planet(menu)) < 0.01, "Sites before play");
 

@@ -29,6 +29,7 @@ public sealed class TripleCoinsWindowTests(ITestOutputHelper output) : IDisposab
         }
 
         using var display = XvfbDisplay.Start();
+        SeedTutorialSeen(dataFolder);
 
         // A one-building level, and an AdMob stand-in that always fills with a short rewarded ad.
         var game = new GameProcess(

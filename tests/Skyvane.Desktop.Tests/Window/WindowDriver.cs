@@ -39,6 +39,10 @@ internal static class WindowDriver
         Tools.Run(display, "xdotool", "mouseup", "1");
     }
 
+    /// <summary>A data folder whose player has seen the once-only tutorial, so play goes straight to the level.</summary>
+    public static void SeedTutorialSeen(string dataFolder) =>
+        new Skyvane.Engine.Preferences.FilePreferenceStore(dataFolder).SetInt(Skyvane.Game.Screens.TutorialController.ShownKey, 1);
+
     /// <summary>Saves a screenshot for a person to look at, when SKYVANE_SHOTS names a folder.</summary>
     public static void Save(XwdImage image, string name)
     {

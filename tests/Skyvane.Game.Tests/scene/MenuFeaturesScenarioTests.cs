@@ -40,7 +40,7 @@ public sealed class MenuFeaturesScenarioTests
     [Fact]
     public void The_first_play_shows_the_tutorial_with_the_world_paused_and_go_works_once_its_ring_is_full()
     {
-        using var game = new GameSession(meteors: false, tutorialSeen: false);
+        using var game = new GameSession(meteors: false, quickLevel: true, tutorialSeen: false);
         game.Tap(game.Button("Play Button"));
         var panel = game.Named("Tutorial Panel");
         var go = game.Button("Go Button");
@@ -52,11 +52,17 @@ public sealed class MenuFeaturesScenarioTests
         Assert.True(panel.ActiveSelf);
         game.Host.RunRealSeconds(Tuning.TutorialSeconds);
         Assert.True(go.Interactable);
+        Assert.True(game.SitesBuilding > 0);
+        Assert.Equal(0, game.BuildingsStanding);
+        Assert.False(game.EndPanel.ActiveSelf);
         Assert.Equal(1f, go.GetComponent<Image>()!.FillAmount);
 
         game.Tap(go);
         Assert.False(panel.ActiveSelf);
         Assert.Equal(1f, game.World.Time.Scale);
+
+        // Then the world goes on: the one-building level is won.
+        Assert.True(game.Host.RunUntil(() => game.EndPanel.ActiveSelf, 60 * 60));
         Assert.Empty(game.Errors);
     }
 

@@ -11,7 +11,7 @@ using Skyvane.Game.Screens;
 namespace Skyvane.Game.Scene.Layouts;
 
 /// <summary>
-/// The menu's offers: the coin multiplier at the top right under the coin balance ("×n" with the countdown of its
+/// The menu's offers: the coin multiplier at the top right beside the coin balance ("×n" with the countdown of its
 /// window, or a hint while none runs; pressing it explains the rules) with the green ad button beside it, and the
 /// gold star rating button at the top left.
 /// </summary>
@@ -24,18 +24,18 @@ public static class MenuOffersLayout
     public static CoinMultiplierManager CoinMultiplier(
         SceneObject canvas, MainMenuUIController menu, InterfaceSounds sounds, PopupManager popup, AdManager? ads, IPreferenceStore preferences)
     {
-        var display = UiKit.Button(canvas, "Coin Multiplier", TopRight, new Vector2(-40f, -200f), new Vector2(320f, 130f),
+        var display = UiKit.Button(canvas, "Coin Multiplier", TopRight, new Vector2(-380f, -70f), new Vector2(300f, 110f),
             Palette.BarTrack, Palette.BarTrack, sounds);
         var rect = display.SceneObject.GetComponent<RectTransform>()!;
         rect.Pivot = TopRight;
         display.SceneObject.AddComponent<HideOnGameStart>();
         var box = display.SceneObject;
 
-        var times = UiKit.Label(box, "Multiplier", CoinMultiplierManager.TimesSign + "1", 76f, new Vector2(0f, 0.5f), new Vector2(72f, 2f), new Vector2(130f, 110f));
+        var times = UiKit.Label(box, "Multiplier", CoinMultiplierManager.TimesSign + "1", 64f, new Vector2(0f, 0.5f), new Vector2(62f, 2f), new Vector2(110f, 100f));
         times.Color = Palette.Gold;
-        var countdown = UiKit.Label(box, "Countdown", string.Empty, 44f, new Vector2(1f, 0.5f), new Vector2(-96f, 2f), new Vector2(190f, 100f));
+        var countdown = UiKit.Label(box, "Countdown", string.Empty, 38f, new Vector2(1f, 0.5f), new Vector2(-98f, 2f), new Vector2(186f, 100f));
         countdown.SceneObject.SetActive(false);
-        var hint = UiKit.Label(box, "No Bonus", "BONUS", 40f, new Vector2(1f, 0.5f), new Vector2(-96f, 2f), new Vector2(190f, 100f));
+        var hint = UiKit.Label(box, "No Bonus", "BONUS", 40f, new Vector2(1f, 0.5f), new Vector2(-98f, 2f), new Vector2(186f, 100f));
         hint.Color = Palette.TextWhite.WithAlpha(0.6f);
 
         var timer = box.AddComponent<CoinMultiplierTimer>(t =>
@@ -57,13 +57,13 @@ public static class MenuOffersLayout
         display.OnClick.Subscribe(manager.ShowRulesInfoPopup);
 
         // The green ad button to the left of the display, with the rewarded video's tag.
-        var ad = UiKit.Button(canvas, "Multiplier Ad Button", TopRight, new Vector2(-380f, -200f), new Vector2(130f),
+        var ad = UiKit.Button(canvas, "Multiplier Ad Button", TopRight, new Vector2(-700f, -70f), new Vector2(110f),
             Palette.PlayGreen, Palette.PlayGreenTop, sounds, Icons.Play, round: true);
         ad.SceneObject.GetComponent<RectTransform>()!.Pivot = TopRight;
         ad.SceneObject.AddComponent<HideOnGameStart>();
-        var tag = UiKit.Element(ad.SceneObject, "Ad Tag", new Vector2(0.5f, 0f), new Vector2(0f, 6f), new Vector2(86f, 46f));
-        UiKit.Rounded(tag, Palette.TextWhite, 23f, shadow: 3f);
-        var tagText = UiKit.Label(tag, "Label", "AD", 32f, Centre, new Vector2(0f, 1f), new Vector2(80f, 44f));
+        var tag = UiKit.Element(ad.SceneObject, "Ad Tag", new Vector2(0.5f, 0f), new Vector2(0f, -4f), new Vector2(76f, 40f));
+        UiKit.Rounded(tag, Palette.TextWhite, 20f, shadow: 3f);
+        var tagText = UiKit.Label(tag, "Label", "AD", 28f, Centre, new Vector2(0f, 1f), new Vector2(72f, 38f));
         tagText.Color = Color.FromHex("#141A3A");
         tagText.Outline = false;
         tagText.Shadow = false;
@@ -74,7 +74,7 @@ public static class MenuOffersLayout
     /// <summary>The menu's rating button, shown with the menu until the player has rated or declined for good.</summary>
     public static SceneObject RatingButton(SceneObject canvas, InterfaceSounds sounds, RatingPopupTimer rating)
     {
-        var button = UiKit.Button(canvas, "Rate Button", new Vector2(0f, 1f), new Vector2(40f, -70f), new Vector2(150f),
+        var button = UiKit.Button(canvas, "Rate Button", new Vector2(0f, 1f), new Vector2(40f, -60f), new Vector2(120f),
             Palette.Gold, Color.FromHex("#FFE08A"), sounds, Icons.Star, round: true);
         button.SceneObject.GetComponent<RectTransform>()!.Pivot = new Vector2(0f, 1f);
         button.OnClick.Subscribe(rating.ShowRatingPopupUserRequested);

@@ -67,6 +67,14 @@ public static class PopupLayout
             p.GOOGLEPLAY_ID = device?.App.ApplicationId ?? string.Empty;
         });
 
+        // Long messages get a taller card rather than running into the title and the buttons.
+        root.AddComponent<PopupCardFit>(f =>
+        {
+            f.card = card.GetComponent<RectTransform>();
+            f.body = body;
+            f.minimumCardHeight = CardSize.Y;
+        });
+
         var (rating, slider) = RatingStars(card);
         popup.RATING = rating;
         popup.RATING_SLIDER = slider;

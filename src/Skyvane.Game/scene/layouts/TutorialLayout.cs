@@ -16,7 +16,7 @@ namespace Skyvane.Game.Scene.Layouts;
 public static class TutorialLayout
 {
     private static readonly Vector2 Centre = new(0.5f);
-    private static readonly Vector2 CardSize = new(940f, 1500f);
+    private static readonly Vector2 CardSize = new(940f, 1400f);
 
     public static SceneObject Build(SceneObject canvas, InterfaceSounds sounds, IPreferenceStore preferences)
     {
@@ -25,15 +25,16 @@ public static class TutorialLayout
         // Hidden before its controller exists: showing it at play is what runs the tutorial's check.
         panel.SetActive(false);
 
-        Row(card, "Drag", 470f, "DRAG TO TURN\nTHE PLANET", "Protect the sites from meteors.", DragPicture);
-        Row(card, "Explode", 210f, "EXPLODE", "Blows up every meteor in flight.", r => Badge(r, Palette.ButtonRed, Palette.ButtonRedTop, PowerIcons.Bomb));
-        Row(card, "Freeze", -50f, "FREEZE", "Slows the world down for five seconds.", r => Badge(r, Palette.ButtonBlue, Palette.ButtonBlueTop, PowerIcons.Snowflake));
-        Row(card, "Win", -310f, "FILL THE BAR", "A building on every spot at once wins.", WinPicture);
+        Row(card, "Drag", 395f, "DRAG THE PLANET", "Turn it to keep the meteors away from your sites.", DragPicture);
+        Row(card, "Explode", 160f, "EXPLODE", "Blows up every meteor in flight at once.", r => Badge(r, Palette.ButtonRed, Palette.ButtonRedTop, PowerIcons.Bomb));
+        Row(card, "Freeze", -75f, "FREEZE", "Slows the whole world down for five seconds.", r => Badge(r, Palette.ButtonBlue, Palette.ButtonBlueTop, PowerIcons.Snowflake));
+        Row(card, "Win", -310f, "FILL THE BAR", "A building on every spot at the same time wins the level.", WinPicture);
 
         // The Go button: a grey track with the button's own green ring growing over it, "GO" in the middle.
-        var goObject = UiKit.Element(card, "Go Button", new Vector2(0.5f, 0f), new Vector2(0f, 200f), new Vector2(250f));
-        var track = UiKit.Rounded(UiKit.Fill(goObject, "Track"), Palette.BarTrack, 125f, shadow: 10f);
+        // The track is drawn first, beneath the button's ring; the face covers the ring's middle.
+        var track = UiKit.Rounded(UiKit.Element(card, "Go Track", new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(230f)), Palette.BarTrack, 115f, shadow: 10f);
         track.Shape = ImageShape.Ellipse;
+        var goObject = UiKit.Element(card, "Go Button", new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(230f));
         var ring = goObject.AddComponent<Image>(i =>
         {
             i.Color = Palette.PlayGreen;
@@ -44,9 +45,9 @@ public static class TutorialLayout
             i.FillAmount = 0f;
             i.RaycastTarget = true;
         });
-        var face = UiKit.Rounded(UiKit.Fill(goObject, "Face", 26f), Palette.PanelFill, 100f);
+        var face = UiKit.Rounded(UiKit.Fill(goObject, "Face", 24f), Palette.PanelFill, 92f);
         face.Shape = ImageShape.Ellipse;
-        UiKit.Label(goObject, "Label", "GO", 96f, Centre, new Vector2(0f, 4f), new Vector2(220f, 160f));
+        UiKit.Label(goObject, "Label", "GO", 88f, Centre, new Vector2(0f, 4f), new Vector2(200f, 150f));
         var go = goObject.AddComponent<Button>(b =>
         {
             b.TargetGraphic = ring;
@@ -69,14 +70,15 @@ public static class TutorialLayout
 
     private static void Row(SceneObject card, string name, float y, string heading, string line, Action<SceneObject> picture)
     {
-        var row = UiKit.Element(card, name + " Row", Centre, new Vector2(0f, y), new Vector2(CardSize.X - 100f, 220f));
+        var row = UiKit.Element(card, name + " Row", Centre, new Vector2(0f, y), new Vector2(CardSize.X - 100f, 200f));
         UiKit.Rounded(row, Palette.PanelEdge.WithAlpha(0.16f), 40f);
-        picture(UiKit.Element(row, "Picture", new Vector2(0f, 0.5f), new Vector2(130f, 0f), new Vector2(190f)));
-        var title = UiKit.Label(row, "Heading", heading, 56f, new Vector2(0f, 0.5f), new Vector2(530f, 40f), new Vector2(560f, 130f), TextAnchor.MiddleLeft);
+        picture(UiKit.Element(row, "Picture", new Vector2(0f, 0.5f), new Vector2(130f, 0f), new Vector2(180f)));
+        var title = UiKit.Label(row, "Heading", heading, 54f, new Vector2(0f, 0.5f), new Vector2(530f, 50f), new Vector2(560f, 80f), TextAnchor.MiddleLeft);
         title.Color = Palette.Gold;
-        var text = UiKit.Label(row, "Line", line, 40f, new Vector2(0f, 0.5f), new Vector2(530f, -62f), new Vector2(560f, 60f), TextAnchor.MiddleLeft);
+        var text = UiKit.Label(row, "Line", line, 38f, new Vector2(0f, 0.5f), new Vector2(530f, -35f), new Vector2(560f, 100f), TextAnchor.MiddleLeft);
         text.Color = Color.FromHex("#E4E9FF");
         text.Outline = false;
+        text.WordWrap = true;
     }
 
     // A small planet with the turn arrow over it and a finger on its face.

@@ -1,0 +1,154 @@
+using Skyvane.Engine.Preferences;
+using Skyvane.Game.Persistence;
+using Skyvane.Game.Platform;
+using Xunit.Abstractions;
+
+using static Skyvane.Desktop.Tests.Window.WindowDriver;
+
+namespace Skyvane.Desktop.Tests.Window;
+
+/// <summary>
+/// A fresh installation in a real window on a virtual X server, driven with real X pointer events: the loading
+/// screen, then the menu; the multiplier's green ad button with its question, the stand-in rewarded ad that earns
+/// ×2; play with the first-time tutorial, whose Go button works only once its ring is full; and a one-building level
+/// that pays twice its reward into the saved game.
+/// </summary>
+public sealed class MenuFeaturesWindowTests(ITestOutputHelper output) : IDisposable
+{
+    private readonly string dataFolder = Path.Combine(Path.GetTempPath(), "skyvane-menu-" + Guid.NewGuid().ToString("N"));
+
+    [Fact]
+    public void Loading_screen_multiplier_ad_and_tutorial_lead_to_a_doubled_level_reward()
+    {
+        if (Tools.Missing(output))
+        {
+            return;
+        }
+
+        using var display = XvfbDisplay.Start();
+        var game = new GameProcess(
+            display.Name,
+            "--DataFolder=" + dataFolder,
+            "--Debug:QuickLevel=true",
+            "--AdMob:Simulated:FillRate=1",
+            "--AdMob:Simulated:LoadSeconds=0.5",
+            "--AdMob:Simulated:RewardedSeconds=2",
+            "--AdMob:Simulated:CloseAfterSeconds=1");
+        var prefs = Path.Combine(dataFolder, FilePreferenceStore.FileName);
+        try
+        {
+            var window = Wait(() => FindWindow(display.Name), 40, "the Skyvane window", game);
+            var (width, height) = Geometry(display.Name, window);
+            var s = height / 1920.0;
+            (int X, int Y) At(double x, double y) => ((int)((width / 2.0) + (x * s)), (int)((height / 2.0) - (y * s)));
+            (int X, int Y, int R) Patch(double x, double y, double r) => (At(x, y).X, At(x, y).Y, (int)(r * s));
+
+            // Canvas points (centre origin, y up) of the layouts.
+            var play = At(0, -440);
+            var playPatch = Patch(240, -440, 25);
+            var loadingLabel = Patch(0, -420, 30);
+            var adButton = At(-215, 835);
+            var questionOk = At(-205, -296);
+            var adClose = At(349, 882);
+            var adSky = (width / 2, (int)(height * 0.035), (int)(16 * s));
+            var go = At(0, -510);
+            var ringLast = Patch(-22, -407, 7);
+            var offer = Patch(250, -260, 20);
+
+            // The loading screen comes first: "LOADING" in white where the play button shows later.
+            var loading = Wait(() => Shot(display.Name, window) is { } m && Share(m, loadingLabel, IsWhite) > 0.08 && Share(m, playPatch, IsGreen) < 0.1 ? m : null, 40, "the loading screen", game);
+            Save(loading, "loading");
+            var menu = Wait(() => Shot(display.Name, window) is { } m && Share(m, playPatch, IsGreen) > 0.6 ? m : null, 20, "the menu", game);
+            Save(menu, "menu");
+
+            // The green ad button asks first; OK plays the rewarded ad, which earns the bonus.
+            Click(display.Name, window, adButton);
+            var question = Wait(() => Shot(display.Name, window) is { } m && Share(m, Patch(-80, -296, 18), IsGreen) > 0.6 ? m : null, 10, "the question popup", game);
+            Save(question, "question");
+            Click(display.Name, window, questionOk);
+            var ad = Wait(() => Shot(display.Name, window) is { } a && Share(a, adSky, IsSkyBlue) > 0.6 ? a : null, 20, "the rewarded ad", game);
+            Save(ad, "ad");
+            Wait(() => File.Exists(prefs) && ReadShared(prefs).Contains("coin_multiplier", StringComparison.Ordinal) ? prefs : null, 20, "the bonus", game);
+            Thread.Sleep(300);
+            Click(display.Name, window, adClose);
+            menu = Wait(() => Shot(display.Name, window) is { } m && Share(m, adSky, IsSkyBlue) < 0.1 && Share(m, playPatch, IsGreen) > 0.6 ? m : null, 10, "the menu after the ad", game);
+            Save(menu, "menu-x2");
+
+            // Play: the tutorial covers the paused world; Go pressed early does nothing.
+            Click(display.Name, window, play);
+            var tutorial = Wait(() => Shot(display.Name, window) is { } t && Share(t, playPatch, IsGreen) < 0.2 && Share(t, ringLast, IsGreen) < 0.2 ? t : null, 10, "the tutorial", game);
+            Save(tutorial, "tutorial");
+            Click(display.Name, window, go);
+            Wait(() => Shot(display.Name, window) is { } t && Share(t, ringLast, IsGreen) > 0.5 ? t : null, 15, "the Go ring to fill", game);
+
+            // The patch sits just before the ring's end: Go works once the last sliver is in.
+            Thread.Sleep(500);
+            Assert.True(Share(Shot(display.Name, window)!, offer, IsOrange) < 0.1, "The level was won behind the tutorial");
+            Click(display.Name, window, go);
+
+            // The one-building level is won: the end panel with its triple-coins offer.
+            var panel = Wait(() => Shot(display.Name, window) is { } p && Share(p, offer, IsOrange) > 0.6 ? p : null, 60, "the end-of-level panel", game);
+            Thread.Sleep(1500);
+            Save(Shot(display.Name, window) ?? panel, "end-panel");
+            Wait(() => ReadShared(prefs).Contains("HasShownTutorial", StringComparison.Ordinal) ? prefs : null, 5, "the tutorial flag", game);
+            Assert.False(game.HasExited, "The game quit:\n" + game.Log);
+        }
+        finally
+        {
+            output.WriteLine(game.Log);
+            game.Dispose();
+        }
+
+        // The saved game, read as the game reads it once the game has gone.
+        var settings = GameSettings.Load([], Path.Combine(AppContext.BaseDirectory, GameSettings.FileName));
+        var store = new FilePreferenceStore(dataFolder);
+        EncryptedSave.Configure(store, new StringCipher(settings.CipherPassPhrase));
+        Assert.Equal(1000, EncryptedSave.GetCoins());
+        Assert.Equal(2, EncryptedSave.getCoinMultiplier());
+        Assert.Equal(2, EncryptedSave.GetCurrentLevel());
+        Assert.Equal(1, store.GetInt("HasShownTutorial"));
+        Assert.Equal(1, store.GetInt("ShownRulesOnAdButton"));
+    }
+
+    public void Dispose()
+    {
+        if (Directory.Exists(dataFolder))
+        {
+            Directory.Delete(dataFolder, recursive: true);
+        }
+    }
+
+    private static bool IsGreen((byte R, byte G, byte B) p) => p.G > p.R + 40 && p.G > p.B + 20;
+
+    private static bool IsOrange((byte R, byte G, byte B) p) => p.R > 200 && p.G is > 110 and < 215 && p.B < 120;
+
+    private static bool IsSkyBlue((byte R, byte G, byte B) p) => p.B > 180 && p.G > 120 && p.R < 160;
+
+    private static bool IsWhite((byte R, byte G, byte B) p) => p.R > 200 && p.G > 200 && p.B > 200;
+
+    private static string ReadShared(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        using var reader = new StreamReader(stream);
+        return reader.ReadToEnd();
+    }
+
+    private static double Share(XwdImage image, (int X, int Y, int R) disc, Func<(byte R, byte G, byte B), bool> test)
+    {
+        var all = 0;
+        var hits = 0;
+        for (var y = Math.Max(0, disc.Y - disc.R); y <= Math.Min(image.Height - 1, disc.Y + disc.R); y++)
+        {
+            for (var x = Math.Max(0, disc.X - disc.R); x <= Math.Min(image.Width - 1, disc.X + disc.R); x++)
+            {
+                if (((x - disc.X) * (x - disc.X)) + ((y - disc.Y) * (y - disc.Y)) <= disc.R * disc.R)
+                {
+                    all++;
+                    hits += test(image[x, y]) ? 1 : 0;
+                }
+            }
+        }
+
+        return all == 0 ? 0 : hits / (double)all;
+    }
+}
