@@ -1,0 +1,93 @@
+using System.Numerics;
+using Skyvane.Engine.Core;
+using Skyvane.Engine.Device;
+using Skyvane.Engine.Testing;
+using Skyvane.Engine.UI;
+using Skyvane.Game;
+using Skyvane.Game.Buildings;
+using Skyvane.Game.Economy;
+using Skyvane.Game.Level;
+using Skyvane.Game.Meteors;
+using Skyvane.Game.Scene;
+using Skyvane.Game.Screens;
+using Skyvane.Game.Settings;
+
+namespace Skyvane.Autoplay;
+
+/// <summary>
+/// The whole game scene booted headless on fresh storage, stepped on a manual clock. Players reach it only through
+/// the pointer, as a person's finger would; the harness reads the scene to see what happened.
+/// </summary>
+internal sealed class AutoplayGame : IDisposable
+{
+    private const string PassPhrase = "tovmanyr";
+
+    private LevelManager? levelManager;
+
+    public AutoplayGame(ulong seed, int level, double frameSeconds)
+    {
+        ResetGlobals();
+        Host = new HeadlessHost(seed, frameSeconds);
+        World.Ui.ScreenSize = new Vector2(1080f, 1920f);
+        World.Input.ScreenSize = World.Ui.ScreenSize;
+        var device = new DeviceServices
+        {
+            Clock = new FixedDeviceClock(),
+            Reachability = new SystemReachability(offline: true),
+            App = new AppInfo("1.0.0", "com.skyvane.game"),
+            Urls = new DesktopUrlOpener(),
+            Lifetime = new AppLifetime(),
+            Vibrator = new LoggingVibrator(),
+        };
+        GameBoot.Start(World, Host.Preferences, PassPhrase, device);
+        Skyvane.Game.Persistence.EncryptedSave.SaveCurrentLevel(level);
+        World.Scenes.LoadNow(GameScene.Name);
+        Host.RunFrames(2);
+    }
+
+    public HeadlessHost Host { get; }
+
+    public World World => Host.World;
+
+    /// <summary>Real seconds since the game booted.</summary>
+    public double Now => Host.Clock.CurrentTime;
+
+    public SceneObject? Planet => GameSignals.currentPlanet;
+
+    // Looked up once per scene: a search of the whole scene every frame would cost more than the frame itself.
+    public LevelManager LevelManager => levelManager is { IsDestroyed: false } found ? found : levelManager = Find<LevelManager>();
+
+    public bool EndPanelShown => LevelManager.endLevelPanel is { ActiveInHierarchy: true };
+
+    public static void ResetGlobals()
+    {
+        GameSignals.ResetForTests();
+        LevelSettingsController.ResetForTests();
+        BuildingPooling.ResetForTests();
+        MeteorPooling.ResetForTests();
+        CraterPooling.ResetForTests();
+        MeteorDirectionProvider.ResetForTests();
+        Wallet.ResetForTests();
+        ItemStateList.ResetForTests();
+        HapticFeedbackController.ResetForTests();
+        ToggleController.ResetForTests();
+    }
+
+    public T Find<T>()
+        where T : Component =>
+        World.FindAll<T>(includeInactive: true).FirstOrDefault() ?? throw new InvalidOperationException("No " + typeof(T).Name + " in the scene");
+
+    /// <summary>The centre of an interface element on the screen.</summary>
+    public static Vector2 CentreOf(SceneObject element) =>
+        element.GetComponent<RectTransform>()?.ScreenBounds.Center ?? throw new InvalidOperationException(element.Name + " is not on the interface");
+
+    /// <summary>Whether a button is shown and takes presses.</summary>
+    public static bool Pressable(SceneObject? element) =>
+        element is { ActiveInHierarchy: true } && element.GetComponent<Button>() is { Interactable: true };
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        ResetGlobals();
+    }
+}

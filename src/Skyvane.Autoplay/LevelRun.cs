@@ -1,0 +1,194 @@
+using Skyvane.Engine.Core;
+using Skyvane.Game.Buildings;
+using Skyvane.Game.Level;
+using Skyvane.Game.Meteors;
+using Skyvane.Game.Screens;
+
+namespace Skyvane.Autoplay;
+
+/// <summary>
+/// Plays levels of a booted game with one player: presses play, lets the player act every frame until the end panel
+/// shows or the cap is reached, and counts what happened. Everything the run listens to is let go at its end, so a
+/// long session of levels leaves no handlers behind.
+/// </summary>
+internal sealed class LevelRun
+{
+    private readonly AutoplayGame game;
+    private readonly IPlayer player;
+    private readonly Finger finger;
+    private readonly PlayView view;
+    private readonly List<(BuildingHealth Health, Action<float> Handler)> healthHandlers = [];
+    private readonly List<(WorksiteCollisionController Site, Action Handler)> siteHandlers = [];
+    private bool[] wasActive = [];
+    private RunStats? stats;
+
+    public LevelRun(AutoplayGame game, IPlayer player)
+    {
+        this.game = game;
+        this.player = player;
+        finger = new Finger(game.World.Input);
+        view = new PlayView(game);
+    }
+
+    /// <summary>Plays one level, booted fresh at <paramref name="level"/> with <paramref name="seed"/>.</summary>
+    public static RunStats PlayFresh(int level, ulong seed, IPlayer player, double capSeconds, double frameSeconds, TuningOverrides? overrides = null)
+    {
+        using var game = new AutoplayGame(seed, level, frameSeconds);
+        overrides?.Apply(game.World);
+        return new LevelRun(game, player).Play(seed, capSeconds);
+    }
+
+    /// <summary>Plays the level the menu offers; the end panel is left showing when it was won.</summary>
+    public RunStats Play(ulong seed, double capSeconds)
+    {
+        var result = new RunStats { Level = game.LevelManager.CURRENT_LEVEL, Seed = seed, Player = player.Name };
+        stats = result;
+        PressPlay();
+        Listen();
+        try
+        {
+            var start = game.Now;
+            while (!game.EndPanelShown && game.Now - start < capSeconds)
+            {
+                finger.Advance();
+                view.Refresh(ActivePlayer.DangerAngle);
+                player.Act(view, finger, result);
+                game.Host.RunFrame();
+                CountLaunches();
+            }
+
+            result.Won = game.EndPanelShown;
+            result.Seconds = result.Won ? game.Now - start : capSeconds;
+        }
+        finally
+        {
+            finger.Lift();
+            StopListening();
+            stats = null;
+        }
+
+        return result;
+    }
+
+    /// <summary>After a win: presses the end panel's next-level control once it shows, and waits for the new menu.</summary>
+    public void PressNext(double limitSeconds = 30)
+    {
+        var end = game.World.FindAll<EndLevelController>(includeInactive: true).FirstOrDefault();
+        var next = end?.nextLevelButton;
+        TapWhenPressable(() => next, limitSeconds, "the next-level control");
+        var deadline = game.Now + limitSeconds;
+        while (FindPlay() is not { } play || !AutoplayGame.Pressable(play))
+        {
+            Step(deadline, "the menu after the next-level control");
+        }
+    }
+
+    private void PressPlay() => TapWhenPressable(FindPlay, 30, "the play button");
+
+    private SceneObject? FindPlay() =>
+        game.World.FindAll<MainMenuUIController>(includeInactive: true).FirstOrDefault()?.playButton;
+
+    private void TapWhenPressable(Func<SceneObject?> find, double limitSeconds, string what)
+    {
+        var deadline = game.Now + limitSeconds;
+        while (find() is not { } button || !AutoplayGame.Pressable(button))
+        {
+            Step(deadline, what);
+        }
+
+        var target = find()!;
+        finger.Tap(AutoplayGame.CentreOf(target));
+        while (finger.Busy)
+        {
+            finger.Advance();
+            game.Host.RunFrame();
+        }
+
+        // The press is taken on release; one more frame lets its action run.
+        finger.Advance();
+        game.Host.RunFrame();
+    }
+
+    private void Step(double deadline, string what)
+    {
+        if (game.Now > deadline)
+        {
+            throw new TimeoutException("Waited in vain for " + what);
+        }
+
+        finger.Advance();
+        game.Host.RunFrame();
+    }
+
+    private void Listen()
+    {
+        foreach (var element in BuildingPooling.buildings)
+        {
+            var manager = element.GetComponent<BuildingSpawnManager>();
+            if (manager?.building?.GetComponent<BuildingHealth>() is { } health)
+            {
+                Action<float> onHit = _ => stats!.BuildingHits++;
+                health.OnHealthChanged.Subscribe(onHit);
+                healthHandlers.Add((health, onHit));
+            }
+
+            if (manager?.worksite?.GetComponent<WorksiteCollisionController>() is { } site)
+            {
+                Action onSite = () => stats!.SiteHits++;
+                site.OnWorksiteDestroyed.Subscribe(onSite);
+                siteHandlers.Add((site, onSite));
+            }
+        }
+
+        GameSignals.OnBuildingDestroyedEvent.Subscribe(OnDestroyed);
+        GameSignals.OnExplodeTriggered.Subscribe(OnExplode);
+        GameSignals.OnFreezeTriggered.Subscribe(OnFreeze);
+        wasActive = new bool[MeteorPooling.meteors.Count];
+        CountLaunches();
+    }
+
+    private void StopListening()
+    {
+        foreach (var (health, handler) in healthHandlers)
+        {
+            health.OnHealthChanged.Unsubscribe(handler);
+        }
+
+        foreach (var (site, handler) in siteHandlers)
+        {
+            site.OnWorksiteDestroyed.Unsubscribe(handler);
+        }
+
+        healthHandlers.Clear();
+        siteHandlers.Clear();
+        GameSignals.OnBuildingDestroyedEvent.Unsubscribe(OnDestroyed);
+        GameSignals.OnExplodeTriggered.Unsubscribe(OnExplode);
+        GameSignals.OnFreezeTriggered.Unsubscribe(OnFreeze);
+    }
+
+    private void OnDestroyed() => stats!.BuildingsDestroyed++;
+
+    private void OnExplode() => stats!.Explodes++;
+
+    private void OnFreeze() => stats!.Freezes++;
+
+    private void CountLaunches()
+    {
+        var meteors = MeteorPooling.meteors;
+        if (wasActive.Length < meteors.Count)
+        {
+            Array.Resize(ref wasActive, meteors.Count);
+        }
+
+        for (var i = 0; i < meteors.Count; i++)
+        {
+            var active = meteors[i].ActiveSelf;
+            if (active && !wasActive[i] && stats is { } s)
+            {
+                s.MeteorsLaunched++;
+            }
+
+            wasActive[i] = active;
+        }
+    }
+}
