@@ -1,6 +1,5 @@
 using System.Numerics;
 using Skyvane.Engine.Core;
-using Skyvane.Engine.Device;
 using Skyvane.Engine.Testing;
 using Skyvane.Engine.UI;
 using Skyvane.Game;
@@ -24,22 +23,14 @@ internal sealed class AutoplayGame : IDisposable
 
     private LevelManager? levelManager;
 
-    public AutoplayGame(ulong seed, int level, double frameSeconds)
+    public AutoplayGame(ulong seed, int level, double frameSeconds, bool meteors = true)
     {
         ResetGlobals();
         Host = new HeadlessHost(seed, frameSeconds);
         World.Ui.ScreenSize = new Vector2(1080f, 1920f);
         World.Input.ScreenSize = World.Ui.ScreenSize;
-        var device = new DeviceServices
-        {
-            Clock = new FixedDeviceClock(),
-            Reachability = new SystemReachability(offline: true),
-            App = new AppInfo("1.0.0", "com.skyvane.game"),
-            Urls = new DesktopUrlOpener(),
-            Lifetime = new AppLifetime(),
-            Vibrator = new LoggingVibrator(),
-        };
-        GameBoot.Start(World, Host.Preferences, PassPhrase, device);
+        var device = TestDevice.Create(clock: new FixedDeviceClock());
+        GameBoot.Start(World, Host.Preferences, PassPhrase, device, meteors);
         Skyvane.Game.Persistence.EncryptedSave.SaveCurrentLevel(level);
         World.Scenes.LoadNow(GameScene.Name);
         Host.RunFrames(2);

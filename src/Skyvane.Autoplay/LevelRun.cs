@@ -41,20 +41,13 @@ internal sealed class LevelRun
     /// <summary>Plays the level the menu offers; the end panel is left showing when it was won.</summary>
     public RunStats Play(ulong seed, double capSeconds)
     {
-        var result = new RunStats { Level = game.LevelManager.CURRENT_LEVEL, Seed = seed, Player = player.Name };
-        stats = result;
-        PressPlay();
-        Listen();
+        var result = Start(seed);
         try
         {
             var start = game.Now;
             while (!game.EndPanelShown && game.Now - start < capSeconds)
             {
-                finger.Advance();
-                view.Refresh(ActivePlayer.DangerAngle);
-                player.Act(view, finger, result);
-                game.Host.RunFrame();
-                CountLaunches();
+                Step();
             }
 
             result.Won = game.EndPanelShown;
@@ -62,12 +55,37 @@ internal sealed class LevelRun
         }
         finally
         {
-            finger.Lift();
-            StopListening();
-            stats = null;
+            Finish();
         }
 
         return result;
+    }
+
+    /// <summary>Presses play and starts counting; <see cref="Step"/> then plays frame by frame.</summary>
+    public RunStats Start(ulong seed)
+    {
+        stats = new RunStats { Level = game.LevelManager.CURRENT_LEVEL, Seed = seed, Player = player.Name };
+        PressPlay();
+        Listen();
+        return stats;
+    }
+
+    /// <summary>One frame of play: the player looks, acts, and the frame runs.</summary>
+    public void Step()
+    {
+        finger.Advance();
+        view.Refresh(ActivePlayer.DangerAngle);
+        player.Act(view, finger, stats!);
+        game.Host.RunFrame();
+        CountLaunches();
+    }
+
+    /// <summary>Lifts the finger and lets go of everything the run listened to.</summary>
+    public void Finish()
+    {
+        finger.Lift();
+        StopListening();
+        stats = null;
     }
 
     /// <summary>After a win: presses the end panel's next-level control once it shows, and waits for the new menu.</summary>

@@ -55,6 +55,29 @@ internal static class Program
         return 0;
     }
 
+    // One worker: the jobs run in this process, which also makes a profile of the tool show the game.
+    private static List<RunStats> RunHere(AutoplayOptions options, List<Job> jobs, Action<int, int> progress, List<string> failures, List<string> logLines)
+    {
+        using var quiet = new QuietLog();
+        var results = new List<RunStats>();
+        foreach (var job in jobs)
+        {
+            try
+            {
+                results.Add(LevelRun.PlayFresh(job.Level, job.Seed, Job.CreatePlayer(job.Player), options.CapSeconds, options.FrameSeconds, options.Overrides));
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                failures.Add(job.ToLine() + ": " + e.GetType().Name + ": " + e.Message.ReplaceLineEndings(" "));
+            }
+
+            progress(results.Count + failures.Count, jobs.Count);
+        }
+
+        logLines.AddRange(quiet.Problems);
+        return results;
+    }
+
     private static int RunReport(AutoplayOptions options)
     {
         var jobs = options.AllJobs().ToList();
@@ -64,7 +87,9 @@ internal static class Program
         var failures = new List<string>();
         var logLines = new List<string>();
         var bar = new ProgressBar(Console.Out, Console.IsOutputRedirected);
-        var results = new WorkerPool(options).Run(jobs, bar.Show, failures, logLines);
+        var results = options.Jobs == 1
+            ? RunHere(options, jobs, bar.Show, failures, logLines)
+            : new WorkerPool(options).Run(jobs, bar.Show, failures, logLines);
         bar.Done();
         var wall = clock.Elapsed.TotalSeconds;
         var simulated = results.Sum(r => r.Seconds);

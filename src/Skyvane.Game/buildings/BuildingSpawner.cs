@@ -20,7 +20,7 @@ public sealed class BuildingSpawner : Component
     public const int toSpawnAtStartMax = 6;
 
     /// <summary>One chance in this many per fixed step that another site is placed.</summary>
-    public const int maxChance = 300;
+    public int maxChance = 300;
 
     /// <summary>The anchor list on the same object, found on the first frame.</summary>
     public AnchorPointList? anchorList;

@@ -30,6 +30,10 @@ public sealed class ExplosionEffectPool : Component
     /// <summary>The number of effects playing now.</summary>
     public int PlayingCount => playing.Count;
 
+    /// <summary>Every effect the pool holds, playing or put away.</summary>
+    public IEnumerable<SceneObject> Effects =>
+        playing.Select(p => p.Effect).Concat(spares.Values.SelectMany(stack => stack.Select(spare => spare.Effect)));
+
     /// <summary>An effect from <paramref name="template"/> at <paramref name="position"/>, at the root with no
     /// rotation of its own, freshly started; it goes back to the pool after <paramref name="lifetime"/> seconds of
     /// game time.</summary>

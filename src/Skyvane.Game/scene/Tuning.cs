@@ -80,29 +80,36 @@ public static class Tuning
 
     // ---- Difficulty (the level settings) ----
     //
+    // Tuned with the autoplay balance report (docs/balance): a passive player who never touches the planet and an
+    // active one who turns threatened buildings away and uses the powers, 16 seeds a level.
+    //
     // A level needs min(14 + level, anchors) finished buildings: 15 at level 1, all 24 from level 10 on. Sites come
-    // at 1 to 5 at the start and then at one chance in 300 per fixed step (50 steps per second): one every 6 s, so
-    // level 1 takes a minute or more even without meteors.
+    // at 1 to 5 at the start and then at one chance in SiteChance per fixed step (50 steps per second): one every
+    // 3.6 s. Construction is the pace of a level: about 50 s at level 1, about 100 s with all 24 anchors.
     //
     // An idle spawner launches with probability 1 / chance per fixed step, so a chance c keeps it waiting c / 50
-    // seconds on average, plus about 2.5 s while its meteor is in flight; 8 spawners share the sky. A meteor destroys
-    // a site, or takes one of a building's 2 or 3 hit points; a player who never turns the planet keeps up only while
-    // meteors come much slower than one every 3 s (sites arrive every 6 s).
-    //   level 1:  c = 4400 − 300 = 4100 → (82 s + 2.5 s) / 8: one meteor every 10.5 s, a handful of hits
-    //   level 5:  c = 2900               → one every 7.6 s, for 19 buildings
-    //   level 10: c = 1400               → one every 3.8 s, for 24 buildings: turning the planet starts to matter
-    //   level 12: c = 800                → one every 2.3 s: meteors outpace the sites unless the player dodges
-    // From level 13 on every attempt draws c from 40 to 4399: on average one meteor every 2.6 s, quiet stretches
-    // broken by bursts, as hard as level 12 and never easier.
-    public const int InitialMeteorChance = 4400;
-    public const int SubtractMeteorChance = 300;
-    public const int MinMeteorChance = 40;
-    public const int KeepSettingsScalingUntilLevel = 13;
+    // seconds, plus about 2.5 s while its meteor is in flight; 8 spawners share the sky.
+    //   level 1:  c = 1100 − 190 = 910 → a meteor every 2.6 s; they rarely find a site, so both players win in
+    //             about 50 s
+    //   level 5:  c = 150 → a meteor a second: the passive player needs a third longer than the active one
+    //   level 6:  c would go below 0 and becomes 5: every spawner relaunches within a tenth of a second, about
+    //             three meteors a second. From here the active player still wins in about 100 s (under 160 s for
+    //             every seed); one who never turns the planet needs two to four times as long.
+    // The levels stay on that line to level 30; the random draw (from 5 to 1099) only starts at level 31, because
+    // a draw up to the level-1 chance would make every later level easier than level 6.
+    public const int InitialMeteorChance = 1100;
+    public const int SubtractMeteorChance = 190;
+    public const int MinMeteorChance = 5;
+    public const int KeepSettingsScalingUntilLevel = 31;
 
-    // Sites take 4 s plus 0.25 s per level (4.25 s at level 1, 7 s at level 12): long enough to see the bar fill
-    // and to be caught by a meteor, short next to the 6 s between new sites. From level 13 each site draws 4 to 9 s.
+    // One site in 180 fixed steps: with the 3.6 s between sites every level with all anchors ends in about 100 s,
+    // so even an unlucky run stays under three minutes for a player who protects what they build.
+    public const int SiteChance = 180;
+
+    // Sites take 4 s plus 0.1 s per level (4.1 s at level 1, 7 s at level 30): long enough to see the bar fill and
+    // to be caught by a meteor. From level 31 each site draws 4 to 9 s.
     public const float InitialBuildingTime = 4f;
-    public const float AddBuildingTime = 0.25f;
+    public const float AddBuildingTime = 0.1f;
 
     // ---- Menu ----
 

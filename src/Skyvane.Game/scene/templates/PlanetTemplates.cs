@@ -73,7 +73,7 @@ public static class PlanetTemplates
         }
 
         root.AddComponent<AnchorPointList>();
-        root.AddComponent<BuildingSpawner>();
+        root.AddComponent<BuildingSpawner>(s => s.maxChance = Tuning.SiteChance);
         root.AddComponent<MeteorDirectionProvider>();
         root.AddComponent<SwipeController>(s => s.rotationAngle = Tuning.SwipeRotationAngle);
     }
