@@ -6,13 +6,13 @@ namespace Skyvane.Autoplay;
 internal sealed class AutoplayOptions
 {
     public const string Usage =
-        "usage: Skyvane.Autoplay [--levels 1-30] [--seeds 8] [--players passive,active] [--cap 600] [--frame 0.05] [--jobs N] [--out docs/balance] [--set Component.field=value]...";
+        "usage: Skyvane.Autoplay [--levels 1-30] [--seeds 16] [--players passive,active] [--cap 600] [--frame 0.05] [--jobs N] [--out docs/balance] [--set Component.field=value]...";
 
     public int FirstLevel { get; private set; } = 1;
 
     public int LastLevel { get; private set; } = 30;
 
-    public int Seeds { get; private set; } = 8;
+    public int Seeds { get; private set; } = 16;
 
     public IReadOnlyList<string> Players { get; private set; } = [PassivePlayer.PlayerName, ActivePlayer.PlayerName];
 

@@ -5,8 +5,8 @@ public sealed class ReportTests
 {
     [Theory]
     [InlineData(new[] { "--levels", "3-7", "--seeds", "2" }, 3, 7, 2)]
-    [InlineData(new[] { "--levels", "5" }, 5, 5, 8)]
-    [InlineData(new string[0], 1, 30, 8)]
+    [InlineData(new[] { "--levels", "5" }, 5, 5, 16)]
+    [InlineData(new string[0], 1, 30, 16)]
     public void Options_give_the_levels_and_seeds_to_play(string[] args, int first, int last, int seeds)
     {
         var options = AutoplayOptions.Parse(args);

@@ -56,9 +56,10 @@ public static class Tuning
     public const float SpawnerRimDistance = 12.5f;
     public const float SpawnerRimDepth = -1f;
 
-    // With mass 1 the push gives force × 0.02 s = 5.6 units/s: about 2 s in flight, long enough to see it coming
-    // and turn the planet, short enough to feel a threat.
-    public const float MeteorForce = 280f;
+    // With mass 1 the push gives force × 0.02 s = 7.6 units/s: about a second in flight from the spawners, long
+    // enough to see it coming and turn the planet, short enough that a player who never does loses buildings
+    // (the balance report: slower meteors let a passive player keep up from level 10 on).
+    public const float MeteorForce = 380f;
     public const float MeteorMass = 1f;
     public const float MeteorRadius = 0.22f;
 
@@ -85,16 +86,15 @@ public static class Tuning
     //
     // A level needs min(14 + level, anchors) finished buildings: 15 at level 1, all 24 from level 10 on. Sites come
     // at 1 to 5 at the start and then at one chance in SiteChance per fixed step (50 steps per second): one every
-    // 3.6 s. Construction is the pace of a level: about 50 s at level 1, about 100 s with all 24 anchors.
+    // 4 s. Construction is the pace of a level: about a minute at level 1, under two with all 24 anchors.
     //
     // An idle spawner launches with probability 1 / chance per fixed step, so a chance c keeps it waiting c / 50
-    // seconds, plus about 2.5 s while its meteor is in flight; 8 spawners share the sky.
-    //   level 1:  c = 1100 − 190 = 910 → a meteor every 2.6 s; they rarely find a site, so both players win in
-    //             about 50 s
-    //   level 5:  c = 150 → a meteor a second: the passive player needs a third longer than the active one
-    //   level 6:  c would go below 0 and becomes 5: every spawner relaunches within a tenth of a second, about
-    //             three meteors a second. From here the active player still wins in about 100 s (under 160 s for
-    //             every seed); one who never turns the planet needs two to four times as long.
+    // seconds, plus about a second while its meteor is in flight; the spawners share the sky.
+    //   level 1:  c = 1100 − 190 = 910 → meteors are rare and seldom find a site: either player wins in about 55 s
+    //   level 5:  c = 150 → the passive player needs half as long again as the active one
+    //   level 6:  c would go below 0 and becomes 5: every spawner relaunches within a tenth of a second. From here
+    //             the active player still wins in under two minutes (under three for every seed); one who never
+    //             turns the planet needs about three times as long.
     // The levels stay on that line to level 30; the random draw (from 5 to 1099) only starts at level 31, because
     // a draw up to the level-1 chance would make every later level easier than level 6.
     public const int InitialMeteorChance = 1100;
@@ -102,13 +102,13 @@ public static class Tuning
     public const int MinMeteorChance = 5;
     public const int KeepSettingsScalingUntilLevel = 31;
 
-    // One site in 180 fixed steps: with the 3.6 s between sites every level with all anchors ends in about 100 s,
-    // so even an unlucky run stays under three minutes for a player who protects what they build.
-    public const int SiteChance = 180;
+    // One site in 200 fixed steps: 4 s between sites keeps level 1 near a minute and ends every level with all
+    // anchors in about 100 s, so even an unlucky run stays under three minutes for a player who protects what they build.
+    public const int SiteChance = 200;
 
-    // Sites take 4 s plus 0.1 s per level (4.1 s at level 1, 7 s at level 30): long enough to see the bar fill and
-    // to be caught by a meteor. From level 31 each site draws 4 to 9 s.
-    public const float InitialBuildingTime = 4f;
+    // Sites take 6 s plus 0.1 s per level (6.1 s at level 1, 9 s at level 30): long enough to see the bar fill and
+    // to be caught by a meteor. From level 31 each site draws 6 to 9 s.
+    public const float InitialBuildingTime = 6f;
     public const float AddBuildingTime = 0.1f;
 
     // ---- Menu ----
