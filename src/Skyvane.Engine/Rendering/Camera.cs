@@ -19,10 +19,24 @@ public sealed class Camera : Component
     /// widens so that the horizontal view stays what it is at this aspect: a portrait design keeps its sides.</summary>
     public float MinimumAspect { get; set; }
 
+    /// <summary>The vertical field of view in degrees for wide windows (0: none): from a square window to
+    /// <see cref="WideAspect"/> the view narrows from <see cref="FieldOfView"/> to this, so a wide window shows the
+    /// scene bigger instead of a small middle in empty space.</summary>
+    public float WideFieldOfView { get; set; }
+
+    /// <summary>The width ÷ height from which <see cref="WideFieldOfView"/> holds fully.</summary>
+    public float WideAspect { get; set; } = 1.6f;
+
     /// <summary>The vertical field of view in degrees used for a viewport of the given width ÷ height.</summary>
     public float FieldOfViewFor(float aspect)
     {
         var fov = Math.Clamp(FieldOfView, 1f, 179f);
+        if (WideFieldOfView > 0f && aspect > 1f && WideAspect > 1f)
+        {
+            var t = Math.Clamp((aspect - 1f) / (WideAspect - 1f), 0f, 1f);
+            return Math.Clamp(fov + ((WideFieldOfView - fov) * t * t * (3f - (2f * t))), 1f, 179f);
+        }
+
         if (MinimumAspect <= 0f || !(aspect > 0f) || aspect >= MinimumAspect)
         {
             return fov;

@@ -121,6 +121,7 @@ public sealed class GameScene
         {
             c.FieldOfView = Tuning.CameraFieldOfView;
             c.MinimumAspect = Tuning.CameraMinimumAspect;
+            c.WideFieldOfView = Tuning.CameraWideFieldOfView;
             c.Near = 0.3f;
             c.Far = 200f;
             c.Background = CameraBackground.Space;

@@ -37,6 +37,10 @@ public static class Tuning
 
     public const float CameraFieldOfView = 60f;
 
+    // Wide windows (16:10 and wider) look closer: the planet fills more of the height, about a third bigger than at
+    // 60°, while the title above it and the buttons below it keep clear.
+    public const float CameraWideFieldOfView = 50f;
+
     // The portrait design's aspect (540 × 960): narrower windows widen the view instead of cutting the planet's sides.
     public const float CameraMinimumAspect = 9f / 16f;
 

@@ -146,17 +146,24 @@ public sealed class EndLevelController : Component
         if (popupManager is null)
         {
             Log.Error("EndLevelController: no popup manager is set; the missing ad is not reported to the player");
-            ShowNextLevelButton();
+            AfterAdNotAvailable();
         }
         else
         {
-            popupManager.ShowPopup(PopupType.Info, AdNotAvailableTitle, AdNotAvailableBody, OK: ShowNextLevelButton, CLOSE: ShowNextLevelButton);
+            popupManager.ShowPopup(PopupType.Info, AdNotAvailableTitle, AdNotAvailableBody, OK: AfterAdNotAvailable, CLOSE: AfterAdNotAvailable);
         }
 
         SendSimpleEvent(TripleError);
     }
 
-    // The popup's follow-up: the control comes back, but never before the level is saved.
+    // The popup's follow-up: the offer comes back so the player can try again (a pressed offer hides itself), and
+    // the next-level control too, but never before the level is saved.
+    private void AfterAdNotAvailable()
+    {
+        EnableCorrectTripleButton();
+        ShowNextLevelButton();
+    }
+
     private void ShowNextLevelButton()
     {
         adPopupUp = false;

@@ -13,7 +13,8 @@ namespace Skyvane.Desktop.Tests.Window;
 /// <summary>
 /// A level won in a real window on a virtual X server, then the triple-coins offer taken: the end-of-level panel
 /// shows, the triple button is pressed with real X pointer events, the stand-in rewarded ad runs to its end and is
-/// closed, and both the panel's pixels and the saved wallet show three times the level's reward.
+/// closed, and both the panel's pixels and the saved wallet show three times the level's reward. Without an ad to be
+/// had, the offer comes back after the message, as often as the player tries.
 /// </summary>
 public sealed class TripleCoinsWindowTests(ITestOutputHelper output) : IDisposable
 {
@@ -47,11 +48,13 @@ public sealed class TripleCoinsWindowTests(ITestOutputHelper output) : IDisposab
             var s = height / 1920.0;
             (int X, int Y) At(double x, double y) => ((int)((width / 2.0) + (x * s)), (int)((height / 2.0) - (y * s)));
 
-            // Canvas points (centre origin, y up) of the layout: play, the triple offer's right end, the coin amount.
+            // Canvas points (centre origin, y up) of the layout: play, the triple offer's right end, the coin amount
+            // (the card is laid out from what it shows, so the amount moves up once the offer has gone).
             var play = At(0, -440);
-            var offer = At(0, -260);
-            var offerPatch = (At(250, -260).X, offer.Y, (int)(20 * s));
-            var amount = (At(-135, 135), At(285, 135), (int)(55 * s));
+            var offer = At(0, -170);
+            var offerPatch = (At(250, -170).X, offer.Y, (int)(20 * s));
+            var amount = (At(-135, 30), At(285, 30), (int)(55 * s));
+            var amountAfter = (At(-135, -70), At(285, -70), (int)(55 * s));
             var close = At(349, 882);
 
             // The ad's sky at the top middle, between its marker and its close control; dark space under the panel.
@@ -82,11 +85,11 @@ public sealed class TripleCoinsWindowTests(ITestOutputHelper output) : IDisposab
             Save(after, "tripled");
 
             // "+1500" is one character wider than "+500"; the offer has gone, the next-level control is there.
-            var tripledText = WhiteCount(after, amount);
+            var tripledText = WhiteCount(after, amountAfter);
             output.WriteLine("Amount text pixels before " + Text(baseText) + ", after " + Text(tripledText));
             Assert.True(tripledText > baseText * 1.12, "The shown reward did not grow: " + Text(baseText) + " vs " + Text(tripledText));
             Assert.True(Share(after, offerPatch, IsOrange) < 0.1, "The triple-coins offer is still on screen");
-            Assert.True(Share(after, (At(200, -500).X, At(200, -500).Y, (int)(20 * s)), IsGreen) > 0.6, "No next-level control");
+            Assert.True(Share(after, (At(200, -270).X, At(200, -270).Y, (int)(20 * s)), IsGreen) > 0.6, "No next-level control");
             Assert.False(game.HasExited, "The game quit:\n" + game.Log);
         }
         finally
@@ -100,6 +103,71 @@ public sealed class TripleCoinsWindowTests(ITestOutputHelper output) : IDisposab
         EncryptedSave.Configure(new FilePreferenceStore(dataFolder), new StringCipher(settings.CipherPassPhrase));
         Assert.Equal(3 * LevelReward, EncryptedSave.GetCoins());
         Assert.Equal(2, EncryptedSave.GetCurrentLevel());
+    }
+
+    [Fact]
+    public void When_the_triple_coins_ad_fails_the_offer_comes_back_after_the_message_so_the_player_can_try_again()
+    {
+        if (Tools.Missing(output))
+        {
+            return;
+        }
+
+        using var display = XvfbDisplay.Start();
+
+        // A one-building level, and two ad networks that never fill.
+        var game = new GameProcess(
+            display.Name,
+            "--DataFolder=" + dataFolder,
+            "--Debug:QuickLevel=true",
+            "--AdMob:Simulated:FillRate=0",
+            "--AdMob:Simulated:LoadSeconds=0.2",
+            "--VideoAds:Simulated:FillRate=0",
+            "--VideoAds:Simulated:LoadSeconds=0.2");
+        try
+        {
+            var window = Wait(() => FindWindow(display.Name), 40, "the Skyvane window", game);
+            var (width, height) = Geometry(display.Name, window);
+            var s = height / 1920.0;
+            (int X, int Y) At(double x, double y) => ((int)((width / 2.0) + (x * s)), (int)((height / 2.0) - (y * s)));
+            var play = At(0, -440);
+            var offer = At(0, -170);
+            var offerPatch = (At(250, -170).X, offer.Y, (int)(20 * s));
+            var next = (At(200, -370).X, At(200, -370).Y, (int)(20 * s));
+            var popupOk = At(0, -180);
+            var popupOkPatch = (At(150, -180).X, popupOk.Y, (int)(18 * s));
+
+            Wait(() => Shot(display.Name, window) is { } m && Share(m, (play.X + (int)(240 * s), play.Y, (int)(25 * s)), IsGreen) > 0.6 ? m : null, 40, "the menu", game);
+            Click(display.Name, window, play);
+            Wait(() => Shot(display.Name, window) is { } p && Share(p, offerPatch, IsOrange) > 0.6 && Share(p, next, IsGreen) > 0.6 ? p : null, 90, "the end-of-level panel with its offer and next-level control", game);
+
+            for (var attempt = 1; attempt <= 2; attempt++)
+            {
+                Click(display.Name, window, offer);
+                var message = Wait(() => Shot(display.Name, window) is { } p && Share(p, popupOkPatch, IsGreen) > 0.6 ? p : null, 20, "the \"Ad not available\" message", game);
+                Save(message, "no-ad-" + attempt.ToString(CultureInfo.InvariantCulture));
+                Assert.True(Share(message, offerPatch, IsOrange) < 0.1, "The offer stayed under the message");
+
+                Click(display.Name, window, popupOk);
+                var back = Wait(() => Shot(display.Name, window) is { } p && Share(p, offerPatch, IsOrange) > 0.6 ? p : null, 10, "the offer to come back (attempt " + attempt.ToString(CultureInfo.InvariantCulture) + ")", game);
+                Save(back, "offer-back-" + attempt.ToString(CultureInfo.InvariantCulture));
+                Assert.True(Share(back, next, IsGreen) > 0.6, "No next-level control after the message");
+            }
+
+            Assert.False(game.HasExited, "The game quit:\n" + game.Log);
+            var analytics = ReadShared(Path.Combine(dataFolder, "analytics.jsonl"));
+            Assert.Equal(2, analytics.Split("TRIPLE_AD_REWARD_ERROR").Length - 1);
+        }
+        finally
+        {
+            output.WriteLine(game.Log);
+            game.Dispose();
+        }
+
+        // No ad was watched: the wallet holds the level's reward once.
+        var settings = GameSettings.Load([], Path.Combine(AppContext.BaseDirectory, GameSettings.FileName));
+        EncryptedSave.Configure(new FilePreferenceStore(dataFolder), new StringCipher(settings.CipherPassPhrase));
+        Assert.Equal(LevelReward, EncryptedSave.GetCoins());
     }
 
     public void Dispose()

@@ -105,7 +105,7 @@ public class EndLevelControllerTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void No_ad_says_so_in_a_popup_and_either_button_brings_the_next_level_control_back(bool pressOk)
+    public void No_ad_says_so_in_a_popup_and_either_button_brings_the_next_level_control_and_the_offer_back(bool pressOk)
     {
         using var scene = new EndPanelTestScene(level: 2, linked: true);
         scene.Network.Immediate = false;
@@ -113,9 +113,13 @@ public class EndLevelControllerTests
         scene.Host.RunRealSeconds(1);
         scene.Sink.Events.Clear();
 
+        // The pressed offer hides itself (the scene's wiring) before it asks for the ad.
+        var offer = scene.Controller.tripleWinningsWithZorvanButton!;
+        offer.SetActive(false);
         scene.Controller.WatchAdForTripleCoins();
 
         Assert.True(scene.Popup.IsShown);
+        Assert.False(offer.ActiveSelf);
         Assert.Equal("Ad not available", scene.Popup.POPUP_TITLE!.Value);
         Assert.Equal("There are no available ads at this time.", scene.Popup.POPUP_BODY!.Value);
         Assert.True(scene.Popup.BUTTON_OK_CENTER!.ActiveSelf);
@@ -136,6 +140,10 @@ public class EndLevelControllerTests
 
         Assert.False(scene.Popup.IsShown);
         Assert.True(scene.Next.ActiveSelf);
+
+        // The player may try the offer again.
+        Assert.True(offer.ActiveSelf);
+        Assert.False(scene.Controller.tripleWinningsButton!.ActiveSelf);
     }
 
     [Fact]

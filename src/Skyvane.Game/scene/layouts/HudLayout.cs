@@ -39,7 +39,9 @@ public static class HudLayout
         progress.currentLevel = LevelBadge(bar, "Current Level", -360f, Palette.BarFill, Palette.BarFillTop);
         progress.nextLevel = LevelBadge(bar, "Next Level", 360f, Palette.ButtonBlue, Palette.ButtonBlueTop);
 
-        MenuLayout.CoinPill(hud, "HUD Coins", new Vector2(-40f, -240f));
+        // Under the bar's right end on a phone; in the top right corner, level with the bar, on a wide window.
+        var coins = MenuLayout.CoinPill(hud, "HUD Coins", new Vector2(-40f, -240f));
+        UiKit.WidePlace(coins, Vector2.One, new Vector2(-40f, -70f));
         hud.SetActive(false);
         return hud;
     }

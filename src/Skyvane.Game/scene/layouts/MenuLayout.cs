@@ -24,7 +24,23 @@ public static class MenuLayout
     public static void Build(SceneObject canvas, MainMenuUIController menu, SettingsController settings, InterfaceSounds sounds)
     {
         var logo = UiKit.Element(canvas, "Logo", Top, new Vector2(0f, -330f), new Vector2(1000f, 300f));
-        UiKit.Label(logo, "Title", "SKYVANE", 190f, Centre, Vector2.Zero, new Vector2(1000f, 240f));
+
+        // A toy-like logo: the word stands out of a deep violet block (copies stepping down), in gold with a thick
+        // violet outline. On a wide window it moves up, clear of the bigger planet.
+        UiKit.WidePlace(logo, Top, new Vector2(0f, -190f));
+        for (var i = 6; i >= 1; i--)
+        {
+            var depth = UiKit.Label(logo, "Depth", "SKYVANE", 190f, Centre, new Vector2(0f, -5f * i), new Vector2(1000f, 240f));
+            depth.Color = Engine.Color.Lerp(Engine.Color.FromHex("#6A35A8"), Engine.Color.FromHex("#2E1250"), i / 6f);
+            depth.OutlineColor = depth.Color;
+            depth.Shadow = i == 6;
+        }
+
+        var title = UiKit.Label(logo, "Title", "SKYVANE", 190f, Centre, Vector2.Zero, new Vector2(1000f, 240f));
+        title.Color = Engine.Color.FromHex("#FFE066");
+        title.OutlineColor = Engine.Color.FromHex("#6A35A8");
+        title.OutlineWidth = 16f;
+        title.Shadow = false;
         foreach (var (x, y, s) in new[] { (-410f, 110f, 70f), (430f, 90f, 54f), (380f, -120f, 40f) })
         {
             UiKit.Icon(UiKit.Element(logo, "Star", Centre, new Vector2(x, y), new Vector2(s)), Icons.Star, Palette.Gold);
@@ -45,6 +61,13 @@ public static class MenuLayout
             p.approachSpeed = 0.0016f;
         });
         menu.playButton = play.SceneObject;
+
+        // The level the play button starts, on a tag over it; it comes and goes with the button.
+        var tag = UiKit.Element(play.SceneObject, "Next Level Tag", new Vector2(0.5f, 1f), new Vector2(0f, 50f), new Vector2(340f, 86f));
+        UiKit.Rounded(tag, Palette.BarTrack, 43f, shadow: 5f);
+        var levelLabel = UiKit.Label(tag, "Level", "LEVEL 1", 56f, Centre, new Vector2(0f, 2f), new Vector2(320f, 86f));
+        levelLabel.Color = Palette.Gold;
+        tag.AddComponent<NextLevelLabel>(l => l.label = levelLabel);
 
         var settingsButton = RoundButton(canvas, "Settings Button", -270f, Palette.ButtonBlue, Palette.ButtonBlueTop, Icons.Gear, sounds);
         menu.settingsButton = settingsButton.SceneObject;
@@ -93,7 +116,10 @@ public static class MenuLayout
         var pill = UiKit.Element(canvas, name, Vector2.One, position, new Vector2(320f, 110f), Vector2.One);
         UiKit.Rounded(pill, Palette.BarTrack, 55f, shadow: 6f);
         UiKit.Icon(UiKit.Element(pill, "Coin", new Vector2(0f, 0.5f), new Vector2(58f, 0f), new Vector2(92f)), Icons.Coin, Engine.Color.White);
-        var amount = UiKit.Label(pill, "Amount", "0", 64f, new Vector2(0.5f), new Vector2(44f, 2f), new Vector2(210f, 100f), TextAnchor.MiddleCenter);
+
+        // The number starts right after the coin, so the two read as one.
+        var amount = UiKit.Label(pill, "Amount", "0", 64f, new Vector2(0f, 0.5f), new Vector2(112f, 2f), new Vector2(200f, 100f), TextAnchor.MiddleLeft);
+        amount.SceneObject.GetComponent<RectTransform>()!.Pivot = new Vector2(0f, 0.5f);
         pill.AddComponent<WalletUIUpdater>(w => w.coinsText = amount);
         return pill;
     }
@@ -118,10 +144,10 @@ public static class MenuLayout
             b.fadeSeconds = Tuning.PanelSlideSeconds;
         });
 
-        var (panel, card) = UiKit.Panel(canvas, "Settings Panel", "SETTINGS", new Vector2(860f, 760f), dimmed: false);
+        var (panel, card) = UiKit.Panel(canvas, "Settings Panel", "SETTINGS", new Vector2(860f, 860f), dimmed: false);
         backdrop.panel = panel;
-        settings.soundToggle = SwitchRow(card, "Sound", "SOUND", 70f, sounds, settings.ToggleSound);
-        settings.hapticToggle = SwitchRow(card, "Vibration", "VIBRATION", -130f, sounds, settings.ToggleHaptic);
+        settings.soundToggle = SwitchRow(card, "Sound", "SOUND", 110f, sounds, settings.ToggleSound);
+        settings.hapticToggle = SwitchRow(card, "Vibration", "VIBRATION", -80f, sounds, settings.ToggleHaptic);
 
         // The back control slides the panel down out of view while the menu comes back beneath it.
         var controller = panel.AddComponent<SettingsPanelController>();
@@ -135,7 +161,7 @@ public static class MenuLayout
             t.duration = Tuning.PanelSlideSeconds;
             t.animateFrom = new Vector3(0f, -2200f, 0f);
         });
-        var back = UiKit.Button(card, "Back Button", new Vector2(0.5f, 0f), new Vector2(0f, 20f), new Vector2(360f, 150f),
+        var back = UiKit.Button(card, "Back Button", new Vector2(0.5f, 0f), new Vector2(0f, 130f), new Vector2(360f, 150f),
             Palette.ButtonBlue, Palette.ButtonBlueTop, sounds, Icons.Back);
         back.OnClick.Subscribe(controller.BackToHome);
         back.OnClick.Subscribe(menu.EnableButtons);

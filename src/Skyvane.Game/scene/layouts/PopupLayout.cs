@@ -21,7 +21,14 @@ public static class PopupLayout
 
     private static readonly Vector2 Centre = new(0.5f);
     private static readonly Vector2 Bottom = new(0.5f, 0f);
-    private static readonly Vector2 CardSize = new(960f, 700f);
+    // Narrower than the window's design width, so the card and its close cross keep clear of a phone's edges.
+    private static readonly Vector2 CardSize = new(880f, 700f);
+
+    // A lighter, brighter blue than the panels, with a white edge, over a deeper dim: a popup over a panel stands out.
+    private static readonly Color CardFill = Color.FromHex("#2F49B8F2");
+    private static readonly Color CardTop = Color.FromHex("#4F6EE0F2");
+    private static readonly Color CardEdge = Color.FromHex("#FFFFFFCC");
+    private static readonly Color DeepDim = Color.FromHex("#050818C0");
     private static readonly Vector2 PairButton = new(360f, 160f);
     private const float PairX = 205f;
     private const float ButtonY = 130f;
@@ -39,12 +46,13 @@ public static class PopupLayout
         });
 
         var root = UiKit.Fill(canvasObject, "Popup");
-        UiKit.Rounded(root, Palette.Dim, 0f, catchesPointer: true).Shape = ImageShape.Rectangle;
+        UiKit.Rounded(root, DeepDim, 0f, catchesPointer: true).Shape = ImageShape.Rectangle;
         var card = UiKit.Element(root, "Card", Centre, new Vector2(0f, 40f), CardSize);
-        UiKit.Rounded(card, Palette.PanelFill, 64f, Palette.PanelTop, shadow: 18f, catchesPointer: true);
-        UiKit.Rounded(UiKit.Fill(card, "Edge", 10f), Palette.PanelEdge.WithAlpha(0.18f), 56f);
+        UiKit.Rounded(card, CardEdge, 64f, shadow: 22f, catchesPointer: true);
+        UiKit.Rounded(UiKit.Fill(card, "Face", 7f), CardFill, 57f, CardTop);
+        UiKit.Rounded(UiKit.Fill(card, "Edge", 16f), Palette.PanelEdge.WithAlpha(0.14f), 50f);
 
-        var title = UiKit.Label(card, "Title", string.Empty, 70f, new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(CardSize.X - 240f, 120f));
+        var title = UiKit.Label(card, "Title", string.Empty, 70f, new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(CardSize.X - 300f, 120f));
         var body = UiKit.Label(card, "Body", string.Empty, 54f, Centre, new Vector2(0f, 40f), new Vector2(CardSize.X - 140f, 260f));
         body.WordWrap = true;
         body.Color = Color.FromHex("#E4E9FF");
@@ -85,8 +93,8 @@ public static class PopupLayout
         popup.BUTTON_RATE_IT = TextButton(card, "Rate It Button", PairX, "RATE IT", Palette.ButtonOrange, Palette.ButtonOrangeTop, sounds, popup.Action_RATE_IT);
         popup.BUTTON_OK_CENTER = TextButton(card, "OK Centre Button", 0f, "OK", Palette.PlayGreen, Palette.PlayGreenTop, sounds, popup.Action_OK, new Vector2(420f, 160f));
 
-        // The close cross sits on the card's corner, half outside it, clear of a long title.
-        var close = UiKit.Button(card, "Close Button", Vector2.One, new Vector2(-22f, -22f), new Vector2(120f), Palette.ButtonRed, Palette.ButtonRedTop, sounds, Icons.Close, round: true);
+        // The close cross sits inside the card's corner, clear of the window's edge and of a long title.
+        var close = UiKit.Button(card, "Close Button", Vector2.One, new Vector2(-86f, -86f), new Vector2(110f), Palette.ButtonRed, Palette.ButtonRedTop, sounds, Icons.Close, round: true);
         Bind(close, sounds, popup.Action_CLOSE);
         popup.BUTTON_CLOSE = close.SceneObject;
         return popup;

@@ -122,11 +122,17 @@ public static class PowerPanelLayout
             iconTransform.SetParent(face.Transform, keepWorld: false);
         }
 
+        // On a wide window each button goes to its own bottom corner, under the thumb of its side.
+        var side = x < 0f ? 0f : 1f;
+        var cornerX = x < 0f ? ButtonX + 30f : -(ButtonX + 30f);
+        UiKit.WidePlace(face, new Vector2(side, 0f), new Vector2(cornerX, ButtonY));
+
         var badge = UiKit.Element(face, "Badge", new Vector2(0.5f), new Vector2(ButtonSize * 0.36f, ButtonSize * 0.36f), new Vector2(92f));
         var badgeImage = UiKit.Rounded(badge, BadgeNavy, 46f, Color.FromHex("#2C3A80"), shadow: 5f);
         badgeImage.Shape = ImageShape.Ellipse;
         var label = UiKit.Label(badge, "Count", UISuperPowerController.Unlimited, 70f, new Vector2(0.5f), new Vector2(0f, 4f), new Vector2(92f));
-        UiKit.Label(panel, name + " Caption", caption, 44f, bottom, new Vector2(x, ButtonY - (ButtonSize / 2f) - 44f), new Vector2(320f, 60f));
+        var captionLabel = UiKit.Label(panel, name + " Caption", caption, 44f, bottom, new Vector2(x, ButtonY - (ButtonSize / 2f) - 44f), new Vector2(320f, 60f));
+        UiKit.WidePlace(captionLabel.SceneObject, new Vector2(side, 0f), new Vector2(cornerX, ButtonY - (ButtonSize / 2f) - 44f));
         return (button, label);
     }
 }

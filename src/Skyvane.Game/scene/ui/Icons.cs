@@ -68,11 +68,15 @@ public static class Icons
 
     private static float CartShape(Vector2 p)
     {
-        var basket = Box(p - new Vector2(0.08f, 0.12f), new Vector2(0.5f, 0.3f), 0.12f);
-        var handle = Segment(p, new Vector2(-0.85f, 0.62f), new Vector2(-0.5f, 0.5f)) - 0.09f;
-        var wheel1 = Circle(p - new Vector2(-0.25f, -0.55f), 0.15f);
-        var wheel2 = Circle(p - new Vector2(0.4f, -0.55f), 0.15f);
-        return MathF.Min(MathF.Min(basket, handle), MathF.Min(wheel1, wheel2));
+        // A grip, a frame running from it down the basket's back to a bottom rail, the basket, two wheels: every
+        // stroke meets the next, so the cart reads as one object.
+        var basket = Box(p - new Vector2(0.12f, 0.14f), new Vector2(0.46f, 0.28f), 0.1f);
+        var grip = Segment(p, new Vector2(-0.86f, 0.6f), new Vector2(-0.6f, 0.6f)) - 0.09f;
+        var frame = Segment(p, new Vector2(-0.6f, 0.6f), new Vector2(-0.34f, -0.3f)) - 0.08f;
+        var rail = Segment(p, new Vector2(-0.34f, -0.3f), new Vector2(0.56f, -0.3f)) - 0.07f;
+        var wheel1 = Circle(p - new Vector2(-0.2f, -0.58f), 0.14f);
+        var wheel2 = Circle(p - new Vector2(0.42f, -0.58f), 0.14f);
+        return MathF.Min(MathF.Min(MathF.Min(basket, grip), MathF.Min(frame, rail)), MathF.Min(wheel1, wheel2));
     }
 
     private static float StarShape(Vector2 p, float outer, float inner)

@@ -2,6 +2,7 @@ using System.Numerics;
 using Skyvane.Engine.Core;
 using Skyvane.Engine.UI;
 using Skyvane.Game.Scene.Art;
+using Skyvane.Game.Screens;
 using Skyvane.Game.Settings;
 
 namespace Skyvane.Game.Scene.Ui;
@@ -19,6 +20,19 @@ public static class UiKit
         var obj = parent.AddChild(name);
         obj.AddComponent<RectTransform>().Place(anchor, position, size, pivot ?? new Vector2(0.5f));
         return obj;
+    }
+
+    /// <summary>Gives an element another place in wide windows (its place as built holds in portrait ones).</summary>
+    public static void WidePlace(SceneObject obj, Vector2 anchor, Vector2 position)
+    {
+        var rect = obj.GetComponent<RectTransform>();
+        obj.AddComponent<WideLayout>(w =>
+        {
+            w.portraitAnchor = rect?.AnchorMin ?? new Vector2(0.5f);
+            w.portraitPosition = rect?.AnchoredPosition ?? Vector2.Zero;
+            w.wideAnchor = anchor;
+            w.widePosition = position;
+        });
     }
 
     /// <summary>An element stretched over its parent.</summary>
