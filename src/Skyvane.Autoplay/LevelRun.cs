@@ -94,27 +94,59 @@ internal sealed class LevelRun
         var end = game.World.FindAll<EndLevelController>(includeInactive: true).FirstOrDefault();
         var next = end?.nextLevelButton;
         TapWhenPressable(() => next, limitSeconds, "the next-level control");
-        var deadline = game.Now + limitSeconds;
-        while (FindPlay() is not { } play || !AutoplayGame.Pressable(play))
+        WaitUntilPressable(FindPlay, limitSeconds, "the menu after the next-level control");
+    }
+
+    // As a player does: past a popup over the menu (the rating prompt is put off), play, and on the first play of
+    // level 1 the tutorial's Go once it has filled.
+    private void PressPlay()
+    {
+        TapWhenPressable(FindPlay, 30, "the play button");
+        var tutorial = game.World.FindAll<TutorialController>(includeInactive: true).FirstOrDefault();
+        if (tutorial is { SceneObject.ActiveInHierarchy: true, goButton: { } go })
         {
-            Step(deadline, "the menu after the next-level control");
+            TapWhenPressable(() => go.SceneObject, 30, "the tutorial's Go");
         }
     }
 
-    private void PressPlay() => TapWhenPressable(FindPlay, 30, "the play button");
+    // The answer that leaves a popup without changing anything: later, close, no, or else its OK.
+    private SceneObject? PopupWayOut()
+    {
+        var popup = game.World.FindAll<PopupManager>(includeInactive: true).FirstOrDefault();
+        if (popup is not { IsShown: true })
+        {
+            return null;
+        }
+
+        return new[] { popup.BUTTON_LATER, popup.BUTTON_CLOSE, popup.BUTTON_NO, popup.BUTTON_OK_CENTER, popup.BUTTON_OK }
+            .FirstOrDefault(AutoplayGame.Pressable);
+    }
 
     private SceneObject? FindPlay() =>
         game.World.FindAll<MainMenuUIController>(includeInactive: true).FirstOrDefault()?.playButton;
 
     private void TapWhenPressable(Func<SceneObject?> find, double limitSeconds, string what)
     {
+        WaitUntilPressable(find, limitSeconds, what);
+        Tap(find()!);
+    }
+
+    private void WaitUntilPressable(Func<SceneObject?> find, double limitSeconds, string what)
+    {
         var deadline = game.Now + limitSeconds;
         while (find() is not { } button || !AutoplayGame.Pressable(button))
         {
+            if (PopupWayOut() is { } wayOut)
+            {
+                Tap(wayOut);
+            }
+
             Step(deadline, what);
         }
+    }
 
-        var target = find()!;
+    private void Tap(SceneObject target)
+    {
         finger.Tap(AutoplayGame.CentreOf(target));
         while (finger.Busy)
         {
