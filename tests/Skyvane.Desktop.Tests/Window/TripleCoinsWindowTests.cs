@@ -114,6 +114,7 @@ public sealed class TripleCoinsWindowTests(ITestOutputHelper output) : IDisposab
         }
 
         using var display = XvfbDisplay.Start();
+        SeedTutorialSeen(dataFolder);
 
         // A one-building level, and two ad networks that never fill.
         var game = new GameProcess(
