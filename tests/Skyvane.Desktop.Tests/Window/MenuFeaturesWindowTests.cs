@@ -53,7 +53,7 @@ public sealed class MenuFeaturesWindowTests(ITestOutputHelper output) : IDisposa
             var adSky = (width / 2, (int)(height * 0.035), (int)(16 * s));
             var go = At(0, -510);
             var ringLast = Patch(-22, -407, 7);
-            var offer = Patch(250, -260, 20);
+            var offer = Patch(250, -170, 20);
 
             // The loading screen comes first: "LOADING" in white where the play button shows later.
             var loading = Wait(() => Shot(display.Name, window) is { } m && Share(m, loadingLabel, IsWhite) > 0.08 && Share(m, playPatch, IsGreen) < 0.1 ? m : null, 40, "the loading screen", game);
