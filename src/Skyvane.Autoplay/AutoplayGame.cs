@@ -32,6 +32,11 @@ internal sealed class AutoplayGame : IDisposable
         var device = TestDevice.Create(clock: new FixedDeviceClock());
         GameBoot.Start(World, Host.Preferences, PassPhrase, device, meteors);
         Skyvane.Game.Persistence.EncryptedSave.SaveCurrentLevel(level);
+
+        // A returning player: the once-only tutorial seen and the rating prompt answered for good, so neither
+        // stops the players between levels.
+        Host.Preferences.SetInt(TutorialController.ShownKey, 1);
+        Host.Preferences.SetInt(RatingPopupTimer.RatedGameKey, 0);
         World.Scenes.LoadNow(GameScene.Name);
         Host.RunFrames(2);
     }
