@@ -48,7 +48,6 @@ public sealed class MenuFeaturesWindowTests(ITestOutputHelper output) : IDisposa
             var playPatch = Patch(240, -440, 25);
             var loadingLabel = Patch(0, -420, 30);
             var adButton = At(-215, 835);
-            var questionOk = At(-205, -296);
             var adClose = At(349, 882);
             var adSky = (width / 2, (int)(height * 0.035), (int)(16 * s));
             var go = At(0, -510);
@@ -63,9 +62,19 @@ public sealed class MenuFeaturesWindowTests(ITestOutputHelper output) : IDisposa
 
             // The green ad button asks first; OK plays the rewarded ad, which earns the bonus.
             Click(display.Name, window, adButton);
-            var question = Wait(() => Shot(display.Name, window) is { } m && Share(m, Patch(-80, -296, 18), IsGreen) > 0.6 ? m : null, 10, "the question popup", game);
+            // The question's card grows with its text, so its OK is found on screen: the bright green run in the
+            // popup's lower left, beside the play button beneath it.
+            (int X, int Y)? OkOf(XwdImage m)
+            {
+                var x = At(-350, 0).X;
+                var run = Enumerable.Range(At(0, -100).Y, At(0, -760).Y - At(0, -100).Y)
+                    .Where(y => m[x, y] is var p && IsGreen(p) && p.G > 150).ToList();
+                return run.Count > (int)(60 * s) ? (x, (run[0] + run[^1]) / 2) : null;
+            }
+
+            var question = Wait(() => Shot(display.Name, window) is { } m && OkOf(m) is not null ? m : null, 10, "the question popup", game);
             Save(question, "question");
-            Click(display.Name, window, questionOk);
+            Click(display.Name, window, OkOf(question)!.Value);
             var ad = Wait(() => Shot(display.Name, window) is { } a && Share(a, adSky, IsSkyBlue) > 0.6 ? a : null, 20, "the rewarded ad", game);
             Save(ad, "ad");
             Wait(() => File.Exists(prefs) && ReadShared(prefs).Contains("coin_multiplier", StringComparison.Ordinal) ? prefs : null, 20, "the bonus", game);
