@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Raylib_cs;
 using Skyvane.Desktop.Audio;
 using Skyvane.Desktop.Rendering;
+using Skyvane.Desktop.Timing;
 using Skyvane.Desktop.Window;
 using Skyvane.Engine.Audio;
 using Skyvane.Engine.Core;
@@ -16,10 +17,14 @@ namespace Skyvane.Desktop;
 /// </summary>
 internal sealed class DesktopHost : IDisposable
 {
-    private static readonly TimeSpan FrameTime = TimeSpan.FromSeconds(1.0 / 60.0);
-
     private readonly DesktopOptions options;
     private readonly World world = new();
+    private readonly FramePacer pacer = new(TimeSpan.FromSeconds(1.0 / 60.0));
+    private readonly Func<bool> keepWaiting = static () => !Raylib.WindowShouldClose();
+    private readonly Action pollWhileWaiting;
+    private readonly Action draw;
+    private int drawWidth;
+    private int drawHeight;
     private SoftDot? dot;
     private readonly InputFeeder input;
     private readonly DesktopWindow window;
@@ -35,6 +40,12 @@ internal sealed class DesktopHost : IDisposable
         this.options = options;
         input = new InputFeeder(world.Input);
         window = new DesktopWindow(dataFolder);
+        draw = () => Draw(drawWidth, drawHeight);
+        pollWhileWaiting = () =>
+        {
+            Raylib.PollInputEvents();
+            Poll();
+        };
     }
 
     /// <summary>Registers the game's scenes with <paramref name="register"/>, loads the chosen one and runs until the window
@@ -57,6 +68,8 @@ internal sealed class DesktopHost : IDisposable
         }
 
         world.Scenes.LoadNow(start);
+        StartupTimeline.Mark("scene loaded");
+        var figures = options.FrameStatsEvery > 0 ? new FrameFigures(options.FrameStatsEvery) : null;
         long frames = 0;
         var clock = Stopwatch.StartNew();
         var frameStart = clock.Elapsed;
@@ -67,13 +80,14 @@ internal sealed class DesktopHost : IDisposable
             var now = clock.Elapsed;
             var delta = (float)(now - frameStart).TotalSeconds;
             frameStart = now;
-            var width = Raylib.GetScreenWidth();
-            var height = Raylib.GetScreenHeight();
+            drawWidth = Raylib.GetScreenWidth();
+            drawHeight = Raylib.GetScreenHeight();
             ui!.BeginFrame();
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Color.Black);
-            world.Step(delta, () => Draw(width, height));
+            world.Step(delta, draw);
             world.ClearErrors();
+            var worked = clock.Elapsed;
             var done = options.Frames > 0 && frames >= options.Frames;
             if (done && options.ScreenshotPath is { } path)
             {
@@ -85,16 +99,23 @@ internal sealed class DesktopHost : IDisposable
             }
 
             // Presents the frame and polls the window's events once.
+            var presenting = clock.Elapsed;
             Raylib.EndDrawing();
+            var presented = clock.Elapsed;
+            StartupTimeline.FirstFrame();
+            figures?.Add((worked - now).TotalMilliseconds, (presented - presenting).TotalMilliseconds, presented.TotalMilliseconds);
             Poll();
             if (done)
             {
                 break;
             }
 
-            WaitForNextFrame(clock, frameStart + FrameTime);
+            // Polls while it waits, so that a press and release quicker than a frame (a light tap) fall into
+            // different polls and both reach the game.
+            pacer.WaitForNextFrame(keepWaiting, pollWhileWaiting);
         }
 
+        figures?.Report();
         return 0;
     }
 
@@ -129,6 +150,7 @@ internal sealed class DesktopHost : IDisposable
         }
 
         windowOpen = true;
+        StartupTimeline.Mark("window open");
 
         // The host paces frames itself, polling input while it waits (see WaitForNextFrame); a swap that waits for
         // the display would hold the window's events back for most of each frame.
@@ -139,22 +161,12 @@ internal sealed class DesktopHost : IDisposable
         // Without a sound device this logs one line and the game runs silently.
         audio = RaylibAudioOutput.TryCreate();
         world.Audio.Output = audio;
+        StartupTimeline.Mark("audio ready");
         dot = new SoftDot();
         ui = new UiRenderer();
         scene = new SceneRenderer(dot, ui);
+        StartupTimeline.Mark("renderers ready");
         return true;
-    }
-
-    // Polls the window every millisecond until the next frame is due, so that a press and release quicker than a
-    // frame (a light tap) fall into different polls and both reach the game.
-    private void WaitForNextFrame(Stopwatch clock, TimeSpan due)
-    {
-        while (clock.Elapsed < due && !Raylib.WindowShouldClose())
-        {
-            Thread.Sleep(1);
-            Raylib.PollInputEvents();
-            Poll();
-        }
     }
 
     // What one poll of the window gathered: input, focus and minimising, and a full-screen toggle.

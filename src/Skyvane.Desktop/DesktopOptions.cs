@@ -24,8 +24,15 @@ internal sealed record DesktopOptions
     /// <summary>True when "--size" chose the size; it then wins over the size the window remembers.</summary>
     public bool SizeGiven { get; init; }
 
+    /// <summary>Log the main thread's frame time and the frame interval every this many frames (0: never).</summary>
+    public int FrameStatsEvery { get; init; }
+
+    /// <summary>Log how long after the process started the first frame reached the screen, stage by stage.</summary>
+    public bool StartupTime { get; init; }
+
     /// <summary>
-    /// Reads "--scene name", "--screenshot path", "--frames n" and "--size WxH", each also as "--name=value"; every
+    /// Reads "--scene name", "--screenshot path", "--frames n", "--size WxH", "--frame-stats n" and
+    /// "--startup-time true|false", each also as "--name=value"; every
     /// other option is a game setting and goes to <paramref name="settingArgs"/> as given. Nothing is logged: errors
     /// name the option or the argument's position, never an argument's text, which may be a secret.
     /// </summary>
@@ -49,6 +56,16 @@ internal sealed record DesktopOptions
                     o = o with { Frames = int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var n)
                         ? n
                         : throw new SettingsException("Option --frames is malformed: it must be a whole number, 0 or more.") };
+                    break;
+                case "frame-stats":
+                    o = o with { FrameStatsEvery = int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var every) && every is 0 or >= 2
+                        ? every
+                        : throw new SettingsException("Option --frame-stats is malformed: it must be a number of frames, 2 or more (0 turns it off).") };
+                    break;
+                case "startup-time":
+                    o = o with { StartupTime = bool.TryParse(value, out var on)
+                        ? on
+                        : throw new SettingsException("Option --startup-time is malformed: it must be true or false.") };
                     break;
                 case "size":
                     o = TryParseSize(value, out var w, out var h)

@@ -1,3 +1,4 @@
+using Skyvane.Desktop.Timing;
 using Skyvane.Engine.Configuration;
 using Skyvane.Engine.Diagnostics;
 using Skyvane.Engine.Files;
@@ -18,12 +19,14 @@ internal static class Program
 
     private static int Main(string[] args)
     {
+        StartupTimeline.Begin();
         DesktopOptions options;
         GameSettings settings;
         try
         {
             options = DesktopOptions.Parse(args, out var settingArgs);
             settings = GameSettings.Load(settingArgs);
+            StartupTimeline.Enabled = options.StartupTime;
         }
         catch (SettingsException e)
         {
@@ -56,6 +59,7 @@ internal static class Program
             return NoDisplay;
         }
 
+        StartupTimeline.Mark("settings and log ready");
         using var host = new DesktopHost(options, settings.DataFolder);
         return host.Run(world => Scenes.Register(world, settings));
     }

@@ -10,12 +10,24 @@ public sealed class DesktopOptionsTests
     [Theory]
     [InlineData("--size", "800x600", "--frames", "5", "--scene", "demo", "--screenshot", "a.png")]
     [InlineData("--size=800x600", "--frames=5", "--scene=demo", "--screenshot=a.png")]
-    [InlineData("--Size=800X600", "--FRAMES", "5", "--scene", "demo", "--screenshot=a.png")]
+    [InlineData("--Size=800X600", "--FRAMES", "5", "--scene", "demo", "--screenshot=a.png", "--Frame-Stats", "120", "--startup-time", "True")]
+    [InlineData("--frame-stats=120", "--size", "800x600", "--frames", "5", "--scene", "demo", "--startup-time=true", "--screenshot=a.png")]
     public void Both_forms_of_the_hosts_options_mean_the_same(params string[] args)
     {
         var options = DesktopOptions.Parse(args, out var settingArgs);
 
-        Assert.Equal(new DesktopOptions { Width = 800, Height = 600, SizeGiven = true, Frames = 5, Scene = "demo", ScreenshotPath = "a.png" }, options);
+        var figures = args.Length > 8;
+        Assert.Equal(new DesktopOptions
+        {
+            Width = 800,
+            Height = 600,
+            SizeGiven = true,
+            Frames = 5,
+            Scene = "demo",
+            ScreenshotPath = "a.png",
+            FrameStatsEvery = figures ? 120 : 0,
+            StartupTime = figures,
+        }, options);
         Assert.Empty(settingArgs);
     }
 
@@ -37,6 +49,9 @@ public sealed class DesktopOptionsTests
     [InlineData("Option --size is malformed", "--size=qwertyui")]
     [InlineData("Option --size is malformed", "--size", "100x100")]
     [InlineData("option --frames has no value", "--frames")]
+    [InlineData("Option --frame-stats is malformed", "--frame-stats", "1")]
+    [InlineData("Option --frame-stats is malformed", "--frame-stats=qwertyui")]
+    [InlineData("Option --startup-time is malformed", "--startup-time", "qwertyui")]
     [InlineData("option --Cipher:PassPhrase has no value", "--Cipher:PassPhrase", "--frames", "3")]
     [InlineData("argument 2 is not an option", "--frames=3", "qwertyui")]
     public void A_malformed_option_stops_the_start_without_showing_any_argument(string expected, params string[] args)
