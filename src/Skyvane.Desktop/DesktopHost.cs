@@ -50,7 +50,10 @@ internal sealed class DesktopHost : IDisposable
 
     /// <summary>Registers the game's scenes with <paramref name="register"/>, loads the chosen one and runs until the window
     /// closes or the game asks to quit through the lifetime service <paramref name="register"/> returns.</summary>
-    public int Run(Func<World, Engine.Device.IAppLifetime?> register)
+    /// <param name="register">Registers the scenes.</param>
+    /// <param name="firstLook">Builds, into a world of its own, what the chosen scene shows first (its loading
+    /// screen), so that it can be on screen before the heavy work of building the scene itself; null: none.</param>
+    public int Run(Func<World, Engine.Device.IAppLifetime?> register, Action<World>? firstLook = null)
     {
         if (!OpenWindow())
         {
@@ -59,6 +62,12 @@ internal sealed class DesktopHost : IDisposable
             return Program.NoDisplay;
         }
 
+        if (firstLook is not null)
+        {
+            ShowFirstLook(firstLook);
+        }
+
+        OpenRest();
         var lifetime = register(world);
         var start = world.Scenes.Has(options.Scene) ? options.Scene : "demo";
         if (start != options.Scene)
@@ -158,15 +167,34 @@ internal sealed class DesktopHost : IDisposable
 
         // Escape belongs to the game (back, close a panel), not to quitting.
         Raylib.SetExitKey(KeyboardKey.Null);
+        ui = new UiRenderer();
+        return true;
+    }
+
+    // What the first frame does not need: sound and the 3D scene's renderer.
+    private void OpenRest()
+    {
         // Without a sound device this logs one line and the game runs silently.
         audio = RaylibAudioOutput.TryCreate();
         world.Audio.Output = audio;
         StartupTimeline.Mark("audio ready");
         dot = new SoftDot();
-        ui = new UiRenderer();
-        scene = new SceneRenderer(dot, ui);
+        scene = new SceneRenderer(dot, ui!);
         StartupTimeline.Mark("renderers ready");
-        return true;
+    }
+
+    // One frame of the scene's first look, drawn from a throwaway world: the real scene's first frame shows the same.
+    private void ShowFirstLook(Action<World> build)
+    {
+        using var look = new World();
+        build(look);
+        look.Input.ScreenSize = new System.Numerics.Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        ui!.BeginFrame();
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Color.Black);
+        look.Step(0, () => ui.Draw(look));
+        Raylib.EndDrawing();
+        StartupTimeline.FirstFrame();
     }
 
     // What one poll of the window gathered: input, focus and minimising, and a full-screen toggle.

@@ -61,7 +61,7 @@ internal static class Program
 
         StartupTimeline.Mark("settings and log ready");
         using var host = new DesktopHost(options, settings.DataFolder);
-        return host.Run(world => Scenes.Register(world, settings));
+        return host.Run(world => Scenes.Register(world, settings), Scenes.FirstLook(options.Scene));
     }
 
     // A folder that cannot be used at all is the preference store's to report (the run then saves nothing).

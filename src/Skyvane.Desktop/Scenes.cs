@@ -18,4 +18,7 @@ internal static class Scenes
         GameBoot.Start(world, settings, device);
         return device.Lifetime;
     }
+
+    /// <summary>What <paramref name="scene"/> shows first, to put on screen before it is built; null when nothing.</summary>
+    public static Action<World>? FirstLook(string scene) => scene == Game.Scene.GameScene.Name ? GameBoot.BuildFirstLook : null;
 }

@@ -7,7 +7,7 @@ namespace Skyvane.Desktop.Timing;
 /// <summary>
 /// A development aid: gathers, per frame, the main thread's own time (updating the world and issuing its draws),
 /// the time the window library takes to present, and the interval between presented frames, and logs medians,
-/// 95th percentiles and maxima every <see cref="Every"/> frames, with the whole process's processor use.
+/// 95th percentiles and maxima every <see cref="Every"/> frames, with the whole process's processor use and memory.
 /// </summary>
 internal sealed class FrameFigures
 {
@@ -63,14 +63,16 @@ internal sealed class FrameFigures
             return;
         }
 
-        var processor = Process.GetCurrentProcess().TotalProcessorTime;
+        using var process = Process.GetCurrentProcess();
+        var processor = process.TotalProcessorTime;
         var now = wall.Elapsed;
         var cpu = (processor - lastProcessor).TotalSeconds / Math.Max((now - lastWall).TotalSeconds, 1e-6) * 100.0;
         lastProcessor = processor;
         lastWall = now;
         Log.Info(string.Create(CultureInfo.InvariantCulture,
             $"Frame figures over {count} frames: main thread {Summary(work, count)}; present {Summary(present, count)}; "
-            + $"interval {Summary(interval, intervals)}; process CPU {cpu:0} %"));
+            + $"interval {Summary(interval, intervals)}; process CPU {cpu:0} %; memory {process.WorkingSet64 / 1048576.0:0} MiB "
+            + $"(peak {process.PeakWorkingSet64 / 1048576.0:0} MiB, managed heap {GC.GetTotalMemory(false) / 1048576.0:0} MiB)"));
         count = 0;
         intervals = 0;
     }
