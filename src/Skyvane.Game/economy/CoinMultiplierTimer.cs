@@ -33,6 +33,9 @@ public sealed class CoinMultiplierTimer : Component
         currentTimeLeft = timeLeft;
         textObject?.SetActive(true);
         timerInactiveBackground?.SetActive(false);
+
+        // Written now as well, so the label never shows a stale time for a frame.
+        SetLabel();
     }
 
     protected override void OnFrame()
@@ -51,13 +54,18 @@ public sealed class CoinMultiplierTimer : Component
             return;
         }
 
+        SetLabel();
+    }
+
+    protected override void OnDeactivated() => StopTimer();
+
+    private void SetLabel()
+    {
         if (coinMultiplierTimerText is not null)
         {
             coinMultiplierTimerText.Value = Format(currentTimeLeft);
         }
     }
-
-    protected override void OnDeactivated() => StopTimer();
 
     private void StopTimer()
     {
