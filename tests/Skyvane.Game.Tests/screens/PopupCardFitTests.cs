@@ -12,6 +12,7 @@ public sealed class PopupCardFitTests : IDisposable
     private readonly HeadlessHost host = new();
     private readonly RectTransform card;
     private readonly Text body;
+    private readonly Text title;
 
     public PopupCardFitTests()
     {
@@ -20,10 +21,14 @@ public sealed class PopupCardFitTests : IDisposable
         var bodyObject = card.SceneObject.AddChild("body");
         bodyObject.AddComponent<RectTransform>(r => r.SizeDelta = new Vector2(820f, 260f));
         body = bodyObject.AddComponent<Text>(t => t.FontSize = 54f);
+        var titleObject = card.SceneObject.AddChild("title");
+        titleObject.AddComponent<RectTransform>(r => r.SizeDelta = new Vector2(580f, 120f));
+        title = titleObject.AddComponent<Text>(t => t.FontSize = 70f);
         root.AddComponent<PopupCardFit>(f =>
         {
             f.card = card;
             f.body = body;
+            f.title = title;
         });
     }
 
@@ -48,5 +53,17 @@ public sealed class PopupCardFitTests : IDisposable
         body.SceneObject.SetActive(bodyShown);
         host.RunFrame();
         Assert.Equal(height, card.SizeDelta.Y, 0.01f);
+    }
+
+    [Theory]
+    [InlineData("Ad not available", 70f)]
+    [InlineData(RatingPopupTimer.Title, 45.1f)]
+    public void A_title_too_long_for_one_line_gets_a_smaller_type(string text, float size)
+    {
+        title.Value = RatingPopupTimer.Title;
+        host.RunFrame();
+        title.Value = text;
+        host.RunFrame();
+        Assert.Equal(size, title.FontSize, 0.1f);
     }
 }

@@ -80,6 +80,7 @@ public static class PopupLayout
         {
             f.card = card.GetComponent<RectTransform>();
             f.body = body;
+            f.title = title;
             f.minimumCardHeight = CardSize.Y;
         });
 
