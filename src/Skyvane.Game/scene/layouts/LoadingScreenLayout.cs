@@ -49,7 +49,11 @@ public static class LoadingScreenLayout
             UiKit.Icon(UiKit.Element(sky, "Star", Centre, new Vector2(x, y), new Vector2(s)), Icons.Star, Palette.TextWhite.WithAlpha(0.7f));
         }
 
-        UiKit.Label(root, "Title", "SKYVANE", 170f, new Vector2(0.5f, 1f), new Vector2(0f, -420f), new Vector2(1000f, 240f));
+        // The menu's logo colours: gold letters in a purple outline.
+        var title = UiKit.Label(root, "Title", "SKYVANE", 170f, new Vector2(0.5f, 1f), new Vector2(0f, -420f), new Vector2(1000f, 240f));
+        title.Color = Color.FromHex("#FFE066");
+        title.OutlineColor = Color.FromHex("#6A35A8");
+        title.OutlineWidth = 14f;
 
         var planet = UiKit.Element(root, "Planet", Centre, new Vector2(0f, -20f), new Vector2(560f));
         UiKit.Icon(planet, Illustrations.Planet, new Color(0.22f, 0.24f, 0.38f));
