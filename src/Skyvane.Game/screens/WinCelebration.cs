@@ -23,7 +23,7 @@ public sealed class WinCelebration : Component
     /// <summary>The full progress bar shown at first; fades out after <see cref="barSeconds"/>.</summary>
     public OpacityGroup? fullBar;
 
-    /// <summary>A light burst behind the card: it grows and fades.</summary>
+    /// <summary>A burst of light rays behind the card: it grows, turns and fades.</summary>
     public RectTransform? burst;
 
     /// <summary>The confetti pieces, scattered from the middle on every opening.</summary>
@@ -36,7 +36,7 @@ public sealed class WinCelebration : Component
     public float cardDelay = 0.3f;
     public float cardSeconds = 0.32f;
     public float barSeconds = 1.1f;
-    public float burstSeconds = 0.9f;
+    public float burstSeconds = 1.4f;
     public float confettiSeconds = 1.8f;
 
     /// <summary>The card's scale <paramref name="t"/> real seconds into its pop: nothing, a little too big, settled.</summary>
@@ -101,11 +101,12 @@ public sealed class WinCelebration : Component
 
         if (burst is not null)
         {
+            // The glow swells out quickly and fades.
             var u = Math.Clamp(age / burstSeconds, 0f, 1f);
-            burst.Transform.LocalScale = new Vector3(0.3f + (1.9f * (1f - ((1f - u) * (1f - u) * (1f - u)))));
-            if (burst.SceneObject.GetComponent<Image>() is { } glow)
+            burst.Transform.LocalScale = new Vector3(0.3f + (0.9f * (1f - ((1f - u) * (1f - u) * (1f - u)))));
+            if (burst.SceneObject.GetComponent<OpacityGroup>() is { } glow)
             {
-                glow.Color = glow.Color.WithAlpha(0.3f * (1f - u) * (1f - u));
+                glow.Alpha = u < 0.15f ? u / 0.15f : 1f - Smooth((u - 0.4f) / 0.6f);
             }
         }
 

@@ -67,8 +67,19 @@ public static class EndPanelLayout
 
         // Behind the card: a burst of light; in front: confetti, the flying coins and the wallet total.
         var burst = UiKit.Element(panel, "Light Burst", Centre, new Vector2(0f, 160f), new Vector2(1100f));
-        var burstImage = UiKit.Rounded(burst, Color.FromHex("#FFF6D0").WithAlpha(0f), 0f);
-        burstImage.Shape = ImageShape.Ellipse;
+        burst.AddComponent<OpacityGroup>(g =>
+        {
+            g.Alpha = 0f;
+            g.BlocksPointer = false;
+        });
+
+        // A soft glow: discs one inside the other, each adding a little light, brightest in the middle.
+        for (var i = 0; i < 7; i++)
+        {
+            var disc = UiKit.Element(burst, "Glow", Centre, Vector2.Zero, new Vector2(1100f - (i * 140f)));
+            UiKit.Rounded(disc, Color.FromHex("#FFF1B0").WithAlpha(0.075f), 0f).Shape = ImageShape.Ellipse;
+        }
+
         card.Transform.SetParent(null, keepWorld: false);
         card.Transform.SetParent(panel.Transform, keepWorld: false);
         var confetti = Confetti(panel);

@@ -93,9 +93,11 @@ public static class MenuLayout
         transfer.SceneObject.SetActive(false);
         menu.ZorvanTransferEarningsButton = transfer.SceneObject;
 
-        CoinPill(canvas, "Menu Coins", new Vector2(-40f, -70f)).AddComponent<HideOnGameStart>();
+        var coins = CoinPill(canvas, "Menu Coins", new Vector2(-40f, -70f));
+        coins.AddComponent<HideOnGameStart>();
 
-        var settingsPanel = SettingsPanel(canvas, menu, settings, sounds);
+        // The balance has no business in the settings: it goes while they are open instead of showing through the dim.
+        var settingsPanel = SettingsPanel(canvas, menu, settings, sounds, coins);
         menu.SettingsPanel = settingsPanel;
 
         // The settings button shows again while the panel is still sliding away; opening it then would leave the
@@ -105,6 +107,7 @@ public static class MenuLayout
             if (!settingsPanel.ActiveSelf)
             {
                 menu.ShowSettings();
+                coins.SetActive(false);
             }
         });
         menu.ZorvanPanel = PlainPanel(canvas, "Partner Panel", "ZORVAN", Icons.Link, menu, sounds);
@@ -127,7 +130,7 @@ public static class MenuLayout
     private static Button RoundButton(SceneObject canvas, string name, float x, Engine.Color color, Engine.Color top, Picture icon, InterfaceSounds sounds) =>
         UiKit.Button(canvas, name, Bottom, new Vector2(x, 250f), new Vector2(180f, 180f), color, top, sounds, icon, round: true);
 
-    private static SceneObject SettingsPanel(SceneObject canvas, MainMenuUIController menu, SettingsController settings, InterfaceSounds sounds)
+    private static SceneObject SettingsPanel(SceneObject canvas, MainMenuUIController menu, SettingsController settings, InterfaceSounds sounds, SceneObject coins)
     {
         // The dim stays over the whole screen and fades while only the card slides: a dim that slid with the card
         // would cross the menu as a hard-edged dark band and catch the presses meant for the buttons coming back.
@@ -166,6 +169,7 @@ public static class MenuLayout
         back.OnClick.Subscribe(controller.BackToHome);
         back.OnClick.Subscribe(menu.EnableButtons);
         back.OnClick.Subscribe(backdrop.FadeOut);
+        back.OnClick.Subscribe(() => coins.SetActive(true));
         panel.SetActive(false);
         return panel;
     }

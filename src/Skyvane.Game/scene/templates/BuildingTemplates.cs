@@ -157,7 +157,7 @@ public static class BuildingTemplates
             p.UseRealTime = true;
         });
 
-        var barHolder = building.AddChild("Health Bar", new Vector3(0f, top + 0.09f, 0f));
+        var barHolder = building.AddChild("Health Bar", new Vector3(0f, top + 0.05f, 0f));
         var fill = WorldBar.Build(barHolder, 0.32f, Palette.HealthFill, 1f, health: true);
         barHolder.AddComponent<HealthBarManager>(m =>
         {
