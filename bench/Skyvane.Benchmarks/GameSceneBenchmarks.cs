@@ -40,10 +40,7 @@ public class GameSceneBenchmarks
     public void CleanUp()
     {
         host.Dispose();
-        GameSignals.ResetForTests();
-        MeteorPooling.ResetForTests();
-        CraterPooling.ResetForTests();
-        BuildingPooling.ResetForTests();
+        GameGlobals.ResetForTests();
     }
 
     [Benchmark]
@@ -55,11 +52,7 @@ public class GameSceneBenchmarks
     private void SetUp(bool withImpacts)
     {
         impacts = withImpacts;
-        GameSignals.ResetForTests();
-        LevelSettingsController.ResetForTests();
-        MeteorPooling.ResetForTests();
-        CraterPooling.ResetForTests();
-        BuildingPooling.ResetForTests();
+        GameGlobals.ResetForTests();
         host = new HeadlessHost(seed: 11);
         host.World.Ui.ScreenSize = new Vector2(1080f, 1920f);
         var device = TestDevice.Create();

@@ -27,6 +27,9 @@ public sealed class ExplosionEffectPool : Component
         return current;
     }
 
+    /// <summary>Forgets the scene's pool, as at program start. For tests.</summary>
+    public static void ResetForTests() => current = null;
+
     /// <summary>The number of effects playing now.</summary>
     public int PlayingCount => playing.Count;
 

@@ -34,6 +34,13 @@ public static class EncryptedSave
         cipher = stringCipher;
     }
 
+    /// <summary>Forgets the store and the cipher, as at program start. For tests.</summary>
+    public static void ResetForTests()
+    {
+        store = null;
+        cipher = null;
+    }
+
     private static IPreferenceStore Store =>
         store ?? throw new InvalidOperationException("EncryptedSave is used before Configure was called.");
 

@@ -25,6 +25,13 @@ public static class TimestampHandler
         clock = deviceClock;
     }
 
+    /// <summary>Forgets the store and goes back to the system clock, as at program start. For tests.</summary>
+    public static void ResetForTests()
+    {
+        store = null;
+        clock = new SystemDeviceClock();
+    }
+
     private static IPreferenceStore Store =>
         store ?? throw new InvalidOperationException("TimestampHandler is used before Configure was called.");
 

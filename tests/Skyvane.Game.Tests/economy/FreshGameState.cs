@@ -1,26 +1,23 @@
 using Skyvane.Engine.Preferences;
-using Skyvane.Game.Economy;
-using Skyvane.Game.Level;
+using Skyvane.Engine.Testing;
 using Skyvane.Game.Persistence;
-using Skyvane.Game.Settings;
 
 namespace Skyvane.Game.Tests.Economy;
 
-/// <summary>Program-start state for one test: empty preferences, fresh globals and services.</summary>
+/// <summary>Program-start state for one test: every class-level value fresh, then empty preferences behind the
+/// enciphered store and the timestamps, on a wall clock set by hand.</summary>
 internal sealed class FreshGameState
 {
     private static readonly StringCipher Cipher = new("tovmanyr");
 
     public FreshGameState()
     {
+        GameGlobals.ResetForTests();
         EncryptedSave.Configure(Store, Cipher);
-        GameSignals.ResetForTests();
-        Wallet.ResetForTests();
-        ItemStateList.ResetForTests();
-        UnlockController.ResetForTests();
-        ShopItemController.ResetForTests();
-        HapticFeedbackController.ResetForTests();
+        TimestampHandler.Configure(Store, Clock);
     }
 
     public MemoryPreferenceStore Store { get; } = new();
+
+    public ManualDeviceClock Clock { get; } = new(TestDevice.StartTime, TimeZoneInfo.Utc);
 }

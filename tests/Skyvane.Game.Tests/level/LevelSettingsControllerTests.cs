@@ -85,7 +85,7 @@ public sealed class LevelSettingsControllerTests : IDisposable
     [Fact]
     public void Without_registered_settings_the_queries_fall_back_and_say_so_once()
     {
-        LevelSettingsController.ResetForTests();
+        GameGlobals.ResetForTests();
         using var log = new CapturingLogSink();
 
         Assert.True(LevelSettingsController.getMeteorChance() > 100);

@@ -84,12 +84,8 @@ internal sealed class LevelTestScene : IDisposable
 
     public static void ResetGlobals()
     {
-        GameSignals.ResetForTests();
-        LevelSettingsController.ResetForTests();
-        BuildingPooling.ResetForTests();
+        GameGlobals.ResetForTests();
         TargetSourceProbe.Published = null;
-        Wallet.ResetForTests();
-        ItemStateList.ResetForTests();
     }
 
     /// <summary>A body tagged <paramref name="tag"/> flying from <paramref name="from"/> at <paramref name="velocity"/>, as a meteor does.</summary>

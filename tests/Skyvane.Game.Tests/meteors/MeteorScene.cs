@@ -54,14 +54,8 @@ internal sealed class MeteorScene : IDisposable
 
     public MeteorScene(bool withPlanet = true)
     {
-        GameSignals.ResetForTests();
-        MeteorPooling.ResetForTests();
-        CraterPooling.ResetForTests();
-        BuildingPooling.ResetForTests();
-        MeteorDirectionProvider.ResetForTests();
-        LevelSettingsController.ResetForTests();
+        GameGlobals.ResetForTests();
         EncryptedSave.Configure(Host.Preferences, new StringCipher("tovmanyr"));
-        HapticFeedbackController.ResetForTests();
         HapticFeedbackController.Configure(Vibrations.Add);
 
         var pools = World.CreateObject("pools");
@@ -158,12 +152,7 @@ internal sealed class MeteorScene : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        HapticFeedbackController.ResetForTests();
-        GameSignals.ResetForTests();
-        MeteorPooling.ResetForTests();
-        CraterPooling.ResetForTests();
-        MeteorDirectionProvider.ResetForTests();
-        LevelSettingsController.ResetForTests();
+        GameGlobals.ResetForTests();
     }
 
     private static void Collect(SceneObject obj, string name, List<SceneObject> into)

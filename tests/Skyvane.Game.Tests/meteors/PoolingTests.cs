@@ -15,18 +15,13 @@ public sealed class PoolingTests : IDisposable
 
     public PoolingTests()
     {
-        GameSignals.ResetForTests();
-        MeteorPooling.ResetForTests();
-        CraterPooling.ResetForTests();
-        BuildingPooling.ResetForTests();
+        GameGlobals.ResetForTests();
     }
 
     public void Dispose()
     {
         host.Dispose();
-        MeteorPooling.ResetForTests();
-        CraterPooling.ResetForTests();
-        BuildingPooling.ResetForTests();
+        GameGlobals.ResetForTests();
     }
 
     private Transform At(Vector3 position)

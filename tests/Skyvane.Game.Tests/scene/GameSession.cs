@@ -84,18 +84,7 @@ internal sealed class GameSession : IDisposable
 
     public static void ResetGlobals()
     {
-        GameSignals.ResetForTests();
-        LevelSettingsController.ResetForTests();
-        BuildingPooling.ResetForTests();
-        MeteorPooling.ResetForTests();
-        CraterPooling.ResetForTests();
-        MeteorDirectionProvider.ResetForTests();
-        Wallet.ResetForTests();
-        ItemStateList.ResetForTests();
-        UnlockController.ResetForTests();
-        ShopItemController.ResetForTests();
-        HapticFeedbackController.ResetForTests();
-        ToggleController.ResetForTests();
+        GameGlobals.ResetForTests();
     }
 
     public T Find<T>()

@@ -13,11 +13,7 @@ public class SettingsControllerTests : IDisposable
     private readonly HeadlessHost host = new();
     private readonly RecordingVibrator vibrator = new();
 
-    public SettingsControllerTests()
-    {
-        HapticFeedbackController.Configure(vibrator);
-        ToggleController.ResetForTests();
-    }
+    public SettingsControllerTests() => HapticFeedbackController.Configure(vibrator);
 
     public void Dispose() => host.Dispose();
 

@@ -8,7 +8,7 @@ public class ToggleControllerTests : IDisposable
 {
     private readonly HeadlessHost host = new(frameSeconds: 0.02);
 
-    public ToggleControllerTests() => ToggleController.ResetForTests();
+    public ToggleControllerTests() => GameGlobals.ResetForTests();
 
     public void Dispose() => host.Dispose();
 
