@@ -14,13 +14,10 @@ public sealed class GameWindowTests(ITestOutputHelper output) : IDisposable
 {
     private readonly string dataFolder = Path.Combine(Path.GetTempPath(), "skyvane-window-" + Guid.NewGuid().ToString("N"));
 
-    [Fact]
+    [SkippableFact]
     public void Pressing_play_raises_sites_on_the_planet_and_dragging_turns_it()
     {
-        if (Tools.Missing(output))
-        {
-            return;
-        }
+        Tools.SkipUnlessInstalled();
 
         using var display = XvfbDisplay.Start();
         SeedTutorialSeen(dataFolder);
@@ -37,20 +34,27 @@ public sealed class GameWindowTests(ITestOutputHelper output) : IDisposable
 
             // The button's right end, clear of its icon and label.
             var playPatch = (playX + (int)(240 * scale), playY, (int)(25 * scale));
-            Wait(() => Shot(display.Name, window) is { } s && Brightness(s, Planet(s)) > 60 && Greenness(s, playPatch) > 0.6 ? s : null, 40, "the menu", game);
-            Thread.Sleep(500);
-            var menu = Shot(display.Name, window)!;
+            var menu = Wait(() => Shot(display.Name, window) is { } s && Brightness(s, Planet(s)) > 60 && Greenness(s, playPatch) > 0.6 ? s : null, 40, "the menu", game);
             Save(menu, "menu");
             Assert.True(Greenness(menu, playPatch) > 0.6, "The play button is not where the layout puts it");
             Assert.True(SiteShare(menu, Planet(menu)) < 0.01, "Sites before play");
 
-            Tools.Run(display.Name, "xdotool", "mousemove", "--window", window, Text(playX), Text(playY));
-            Tools.Run(display.Name, "xdotool", "mousedown", "1");
-            Thread.Sleep(120);
-            Tools.Run(display.Name, "xdotool", "mouseup", "1");
+            // The menu goes and the level's progress bar shows at the top. A press while the menu is still fading in
+            // is not taken, so press again, as a player would, until it goes.
+            Wait(
+                () =>
+                {
+                    if (Shot(display.Name, window) is { } s && Greenness(s, playPatch) < 0.2)
+                    {
+                        return s;
+                    }
 
-            // The menu goes and the level's progress bar shows at the top.
-            Wait(() => Shot(display.Name, window) is { } s && Greenness(s, playPatch) < 0.2 ? s : null, 10, "the menu to close", game);
+                    Click(display.Name, window, (playX, playY));
+                    return null;
+                },
+                10,
+                "the menu to close",
+                game);
 
             // Timber, cranes and new buildings rise on the planet; turn it now and then to bring the far side round.
             var built = Wait(
@@ -63,7 +67,6 @@ public sealed class GameWindowTests(ITestOutputHelper output) : IDisposable
                     }
 
                     Drag(display.Name, window, width / 2, height / 2, (int)(260 * scale));
-                    Thread.Sleep(400);
                     return null;
                 },
                 60,
@@ -72,13 +75,10 @@ public sealed class GameWindowTests(ITestOutputHelper output) : IDisposable
             Save(built, "sites");
 
             // A drag turns the planet: the picture of the planet changes far more than it does while left alone.
-            Thread.Sleep(800);
-            var a = Shot(display.Name, window)!;
-            Thread.Sleep(300);
-            var b = Shot(display.Name, window)!;
-            var still = Difference(a, b, Planet(a));
+            // Left alone first, until the last drag has died away: two pictures in a row nearly the same.
+            var (b, still) = Wait(() => Shot(display.Name, window) is { } a && Shot(display.Name, window) is { } next && Difference(a, next, Planet(a)) is var d && d < 4 ? Tuple.Create(next, d) : null, 20, "the planet to come to rest", game);
             Drag(display.Name, window, width / 2, height / 2, (int)(300 * scale));
-            var c = Shot(display.Name, window)!;
+            var c = Wait(() => Shot(display.Name, window) is { } shot && Difference(b, shot, Planet(b)) > 12 ? shot : null, 5, "the planet to turn", game);
             var turned = Difference(b, c, Planet(b));
             Save(c, "dragged");
             output.WriteLine("Planet change left alone " + Text(still) + ", after a drag " + Text(turned));
@@ -135,18 +135,4 @@ public sealed class GameWindowTests(ITestOutputHelper output) : IDisposable
 
     private static double Difference(XwdImage a, XwdImage b, (int, int, int) d) =>
         Disc(a, d).Zip(Disc(b, d)).Average(p => (Math.Abs(p.First.R - p.Second.R) + Math.Abs(p.First.G - p.Second.G) + Math.Abs(p.First.B - p.Second.B)) / 3.0);
-
-    private static void Drag(string display, string window, int x, int y, int dx)
-    {
-        Tools.Run(display, "xdotool", "mousemove", "--window", window, Text(x - (dx / 2)), Text(y));
-        Tools.Run(display, "xdotool", "mousedown", "1");
-        for (var i = 1; i <= 8; i++)
-        {
-            Thread.Sleep(30);
-            Tools.Run(display, "xdotool", "mousemove", "--window", window, Text(x - (dx / 2) + (dx * i / 8)), Text(y + (i * 4)));
-        }
-
-        Thread.Sleep(60);
-        Tools.Run(display, "xdotool", "mouseup", "1");
-    }
 }

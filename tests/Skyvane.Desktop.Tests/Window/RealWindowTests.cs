@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using Xunit.Abstractions;
 
@@ -12,39 +11,33 @@ namespace Skyvane.Desktop.Tests.Window;
 /// </summary>
 public sealed class RealWindowTests(ITestOutputHelper output)
 {
-    [Fact]
+    [SkippableFact]
     public void Clicking_the_demo_button_recolours_the_planet_and_V_fades_the_vignette_in()
     {
-        if (Tools.Missing(output))
-        {
-            return;
-        }
+        Tools.SkipUnlessInstalled();
 
         using var display = XvfbDisplay.Start();
         using var game = new GameProcess(display.Name, "--scene", "demo");
         try
         {
-            var window = WaitFor(() => FindWindow(display.Name), TimeSpan.FromSeconds(40), "the Skyvane window", game);
+            var window = Wait(() => FindWindow(display.Name), 40, "the Skyvane window", game);
             var (width, height) = Geometry(display.Name, window);
             Assert.Equal((540, 960), (width, height));
 
             // The planet sits in the middle; wait until it is drawn, then check it is not in the candy colours yet.
-            var before = WaitFor(() => CandyShare(display.Name, window) is { } s && Drawn(display.Name, window) ? s : (double?)null, TimeSpan.FromSeconds(40), "the planet", game);
+            var before = WaitFor(() => CandyShare(display.Name, window) is { } s && Drawn(display.Name, window) ? s : (double?)null, 40, "the planet", game);
             Assert.True(before < 0.05, "The planet starts in its earth colours, candy share " + before.ToString(CultureInfo.InvariantCulture));
 
             // The button lies centred near the bottom of the portrait window.
-            Tools.Run(display.Name, "xdotool", "mousemove", "--window", window, "270", "810");
-            Tools.Run(display.Name, "xdotool", "mousedown", "1");
-            Thread.Sleep(120);
-            Tools.Run(display.Name, "xdotool", "mouseup", "1");
+            Click(display.Name, window, (270, 810));
 
-            var after = WaitFor(() => CandyShare(display.Name, window) is { } s && s > 0.3 ? s : (double?)null, TimeSpan.FromSeconds(20), "the planet's new colours", game);
+            var after = WaitFor(() => CandyShare(display.Name, window) is { } s && s > 0.3 ? s : (double?)null, 20, "the planet's new colours", game);
             output.WriteLine("Candy share before " + before.ToString(CultureInfo.InvariantCulture) + ", after " + after.ToString(CultureInfo.InvariantCulture));
 
             // V fades the vignette in: the screen's corners turn icy blue.
             var corner = CornerRed(display.Name, window);
-            Tools.Run(display.Name, "xdotool", "key", "--delay", "120", "v");
-            var tinted = WaitFor(() => CornerRed(display.Name, window) is { } r && r > corner + 15 ? r : (double?)null, TimeSpan.FromSeconds(20), "the vignette (corner red " + corner.ToString(CultureInfo.InvariantCulture) + ")", game);
+            Key(display.Name, "v");
+            var tinted = WaitFor(() => CornerRed(display.Name, window) is { } r && r > corner + 15 ? r : (double?)null, 20, "the vignette (corner red " + corner.ToString(CultureInfo.InvariantCulture) + ")", game);
             output.WriteLine("Corner red before " + corner.ToString(CultureInfo.InvariantCulture) + ", after " + tinted.ToString(CultureInfo.InvariantCulture));
             Assert.False(game.HasExited, "The game quit:\n" + game.Log);
         }
@@ -54,35 +47,30 @@ public sealed class RealWindowTests(ITestOutputHelper output)
         }
     }
 
-    [Fact]
+    [SkippableFact]
     public void Quick_clicks_shorter_than_a_frame_each_press_the_demo_button()
     {
-        if (Tools.Missing(output))
-        {
-            return;
-        }
+        Tools.SkipUnlessInstalled();
 
         using var display = XvfbDisplay.Start();
         using var game = new GameProcess(display.Name, "--scene", "demo");
         try
         {
-            var window = WaitFor(() => FindWindow(display.Name), TimeSpan.FromSeconds(40), "the Skyvane window", game);
-            WaitFor(() => Drawn(display.Name, window) ? true : (bool?)null, TimeSpan.FromSeconds(40), "the planet", game);
-            Tools.Run(display.Name, "xdotool", "mousemove", "--window", window, "270", "810");
-            Thread.Sleep(300);
+            var window = Wait(() => FindWindow(display.Name), 40, "the Skyvane window", game);
+            WaitFor(() => Drawn(display.Name, window) ? true : (bool?)null, 40, "the planet", game);
+            MoveTo(display.Name, window, (270, 810));
 
             // xdotool's click presses and lets go at once: both reach the window in the same poll. Each click must
             // still give the planet its next palette.
             foreach (var palette in new[] { "candy", "desert", "ice", "earth", "candy" })
             {
-                Tools.Run(display.Name, "xdotool", "click", "1");
-                var share = WaitFor(() => PaletteShare(display.Name, window, palette) is { } s && s > 0.4 ? s : (double?)null, TimeSpan.FromSeconds(10), "the " + palette + " palette after a quick click", game);
+                QuickClick(display.Name);
+                var share = WaitFor(() => PaletteShare(display.Name, window, palette) is { } s && s > 0.4 ? s : (double?)null, 10, "the " + palette + " palette after a quick click", game);
                 output.WriteLine(palette + " share " + share.ToString("0.00", CultureInfo.InvariantCulture));
             }
 
-            // The palettes move on one step per click: none was counted twice.
-            Thread.Sleep(500);
-            Assert.True(PaletteShare(display.Name, window, "candy") > 0.4, "A click was counted twice");
+            // The palettes move on one step per click: none was counted twice, not even late.
+            Holds(() => PaletteShare(display.Name, window, "candy") > 0.4, 1, "the last click left the candy palette (a click counted twice moves it on)", game);
         }
         finally
         {
@@ -160,33 +148,5 @@ public sealed class RealWindowTests(ITestOutputHelper output)
         };
         var pixels = PlanetPixels(image).ToArray();
         return pixels.Count(test) / (double)pixels.Length;
-    }
-
-    private static T WaitFor<T>(Func<T?> probe, TimeSpan limit, string what, GameProcess game)
-        where T : struct => WaitForCore(() => probe() is { } v ? (object)v : null, limit, what, game) is T t ? t : default;
-
-    private static string WaitFor(Func<string?> probe, TimeSpan limit, string what, GameProcess game) =>
-        (string)WaitForCore(probe, limit, what, game);
-
-    private static object WaitForCore(Func<object?> probe, TimeSpan limit, string what, GameProcess game)
-    {
-        var clock = Stopwatch.StartNew();
-        while (clock.Elapsed < limit)
-        {
-            if (game.HasExited)
-            {
-                Assert.Fail("The game quit while waiting for " + what + ":\n" + game.Log);
-            }
-
-            if (probe() is { } value)
-            {
-                return value;
-            }
-
-            Thread.Sleep(200);
-        }
-
-        Assert.Fail("Timed out waiting for " + what + ":\n" + game.Log);
-        return null!;
     }
 }

@@ -28,13 +28,10 @@ public sealed class ShopWindowTests(ITestOutputHelper output) : IDisposable
     private static readonly (double X, double Y) ShopButtonTop = (0, -645);
     private static readonly (double X, double Y) PlayRightEnd = (240, -440);
 
-    [Fact]
+    [SkippableFact]
     public void A_planet_unlocked_with_coins_and_equipped_is_the_planet_in_play_and_the_price_is_paid()
     {
-        if (Tools.Missing(output))
-        {
-            return;
-        }
+        Tools.SkipUnlessInstalled();
 
         // The saved game, written through the game's own store with the game's own cipher.
         var settings = GameSettings.Load([], Path.Combine(AppContext.BaseDirectory, GameSettings.FileName));

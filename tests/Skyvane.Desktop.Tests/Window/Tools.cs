@@ -12,19 +12,19 @@ internal static class Tools
             .Split(':', StringSplitOptions.RemoveEmptyEntries)
             .Any(dir => File.Exists(Path.Combine(dir, tool)));
 
-    /// <summary>True (with a line in the test output) when a window test has nothing to drive. CI installs the X
-    /// tools, so there their absence fails the test instead.</summary>
-    public static bool Missing(Xunit.Abstractions.ITestOutputHelper output)
+    /// <summary>Ends a window test as skipped when the X tools it drives are missing (it needs a
+    /// <see cref="Xunit.SkippableFactAttribute"/>). CI installs them, so there their absence fails the test instead.</summary>
+    public static void SkipUnlessInstalled()
     {
         var missing = Needed.Where(t => !IsInstalled(t)).ToArray();
         if (missing.Length == 0)
         {
-            return false;
+            return;
         }
 
-        Assert.False(Environment.GetEnvironmentVariable("CI") == "true", "Missing X tools: " + string.Join(", ", missing));
-        output.WriteLine("Skipped: missing " + string.Join(", ", missing));
-        return true;
+        var what = "Missing X tools: " + string.Join(", ", missing);
+        Assert.False(Environment.GetEnvironmentVariable("CI") == "true", what);
+        throw new SkipException(what);
     }
 
     /// <summary>Runs a tool to its end and returns its exit code and standard output as bytes.</summary>

@@ -21,13 +21,10 @@ public sealed class TripleCoinsWindowTests(ITestOutputHelper output) : IDisposab
     private const int LevelReward = 500;
     private readonly string dataFolder = Path.Combine(Path.GetTempPath(), "skyvane-triple-" + Guid.NewGuid().ToString("N"));
 
-    [Fact]
+    [SkippableFact]
     public void Watching_the_rewarded_ad_from_the_end_panel_triples_the_level_reward()
     {
-        if (Tools.Missing(output))
-        {
-            return;
-        }
+        Tools.SkipUnlessInstalled();
 
         using var display = XvfbDisplay.Start();
         SeedTutorialSeen(dataFolder);
@@ -62,10 +59,10 @@ public sealed class TripleCoinsWindowTests(ITestOutputHelper output) : IDisposab
             Wait(() => Shot(display.Name, window) is { } m && Share(m, (play.X + (int)(240 * s), play.Y, (int)(25 * s)), IsGreen) > 0.6 ? m : null, 40, "the menu", game);
             Click(display.Name, window, play);
 
-            // The level's one building goes up; the panel opens with the orange triple-coins offer.
-            var panel = Wait(() => Shot(display.Name, window) is { } p && Share(p, offerPatch, IsOrange) > 0.6 ? p : null, 90, "the end-of-level panel", game);
-            Thread.Sleep(1500);
-            panel = Shot(display.Name, window)!;
+            // The level's one building goes up; the panel opens with the orange triple-coins offer. The winnings
+            // are revealed and the level saved once the next-level control shows below the offer.
+            var next = (At(200, -370).X, At(200, -370).Y, (int)(20 * s));
+            var panel = Wait(() => Shot(display.Name, window) is { } p && Share(p, offerPatch, IsOrange) > 0.6 && Share(p, next, IsGreen) > 0.6 ? p : null, 90, "the end-of-level panel with its winnings", game);
             Save(panel, "end-panel");
             var baseText = WhiteCount(panel, amount);
 
@@ -77,14 +74,12 @@ public sealed class TripleCoinsWindowTests(ITestOutputHelper output) : IDisposab
             Save(ad, "ad");
             var analytics = Path.Combine(dataFolder, "analytics.jsonl");
             Wait(() => File.Exists(analytics) && ReadShared(analytics).Contains("TRIPLE_AD_REWARD_COLLECTED", StringComparison.Ordinal) ? analytics : null, 30, "the reward", game);
-            Thread.Sleep(300);
             Click(display.Name, window, close);
-            var after = Wait(() => Shot(display.Name, window) is { } p && Share(p, sky, IsSkyBlue) < 0.1 ? p : null, 10, "the ad to close", game);
-            Thread.Sleep(500);
-            after = Shot(display.Name, window)!;
-            Save(after, "tripled");
+            Wait(() => Shot(display.Name, window) is { } p && Share(p, sky, IsSkyBlue) < 0.1 ? p : null, 10, "the ad to close", game);
 
             // "+1500" is one character wider than "+500"; the offer has gone, the next-level control is there.
+            var after = Wait(() => Shot(display.Name, window) is { } p && WhiteCount(p, amountAfter) > baseText * 1.12 ? p : null, 10, "the tripled reward on the panel", game);
+            Save(after, "tripled");
             var tripledText = WhiteCount(after, amountAfter);
             output.WriteLine("Amount text pixels before " + Text(baseText) + ", after " + Text(tripledText));
             Assert.True(tripledText > baseText * 1.12, "The shown reward did not grow: " + Text(baseText) + " vs " + Text(tripledText));
@@ -105,13 +100,10 @@ public sealed class TripleCoinsWindowTests(ITestOutputHelper output) : IDisposab
         Assert.Equal(2, EncryptedSave.GetCurrentLevel());
     }
 
-    [Fact]
+    [SkippableFact]
     public void When_the_triple_coins_ad_fails_the_offer_comes_back_after_the_message_so_the_player_can_try_again()
     {
-        if (Tools.Missing(output))
-        {
-            return;
-        }
+        Tools.SkipUnlessInstalled();
 
         using var display = XvfbDisplay.Start();
         SeedTutorialSeen(dataFolder);

@@ -32,11 +32,32 @@ internal static class WindowDriver
     /// <summary>A press held long enough for a frame to see it, at a point of the window.</summary>
     public static void Click(string display, string window, (int X, int Y) at)
     {
-        Tools.Run(display, "xdotool", "mousemove", "--window", window, at.X.ToString(CultureInfo.InvariantCulture), at.Y.ToString(CultureInfo.InvariantCulture));
-        Thread.Sleep(80);
-        Tools.Run(display, "xdotool", "mousedown", "1");
-        Thread.Sleep(120);
-        Tools.Run(display, "xdotool", "mouseup", "1");
+        // A person's press: the pointer arrives, the button goes down, and comes up a tenth of a second later.
+        Tools.Run(display, "xdotool", "mousemove", "--window", window, Text(at.X), Text(at.Y), "sleep", "0.08", "mousedown", "1", "sleep", "0.12", "mouseup", "1");
+    }
+
+    /// <summary>A quick click, pressed and let go at once, at the pointer's place.</summary>
+    public static void QuickClick(string display) => Tools.Run(display, "xdotool", "click", "1");
+
+    /// <summary>Moves the pointer to a point of the window.</summary>
+    public static void MoveTo(string display, string window, (int X, int Y) at) =>
+        Tools.Run(display, "xdotool", "mousemove", "--window", window, Text(at.X), Text(at.Y));
+
+    /// <summary>Types <paramref name="key"/> as a person would.</summary>
+    public static void Key(string display, string key) => Tools.Run(display, "xdotool", "key", "--delay", "120", key);
+
+    /// <summary>A drag of <paramref name="dx"/> pixels to the right through (<paramref name="x"/>, <paramref name="y"/>),
+    /// in eight steps a few hundredths of a second apart, drifting a little down as a finger does.</summary>
+    public static void Drag(string display, string window, int x, int y, int dx)
+    {
+        var steps = new List<string> { "mousemove", "--window", window, Text(x - (dx / 2)), Text(y), "mousedown", "1" };
+        for (var i = 1; i <= 8; i++)
+        {
+            steps.AddRange(["sleep", "0.03", "mousemove", "--window", window, Text(x - (dx / 2) + (dx * i / 8)), Text(y + (i * 4))]);
+        }
+
+        steps.AddRange(["sleep", "0.06", "mouseup", "1"]);
+        Tools.Run(display, "xdotool", [.. steps]);
     }
 
     /// <summary>A data folder whose player has seen the once-only tutorial, so play goes straight to the level.</summary>
@@ -67,6 +88,25 @@ internal static class WindowDriver
     }
 
     /// <summary>Polls <paramref name="probe"/> until it gives a value; fails the test when the game quits or time runs out.</summary>
+    public static T WaitFor<T>(Func<T?> probe, int seconds, string what, GameProcess game)
+        where T : struct =>
+        Wait(() => probe() is { } value ? new Box<T>(value) : null, seconds, what, game).Value;
+
+    /// <summary>Polls <paramref name="holds"/> for <paramref name="seconds"/>; fails the test as soon as it does not
+    /// hold, or when the game quits.</summary>
+    public static void Holds(Func<bool> holds, double seconds, string what, GameProcess game)
+    {
+        var clock = Stopwatch.StartNew();
+        do
+        {
+            Assert.False(game.HasExited, "The game quit while checking that " + what + ":\n" + game.Log);
+            Assert.True(holds(), "It no longer held that " + what);
+            Thread.Sleep(200);
+        }
+        while (clock.Elapsed < TimeSpan.FromSeconds(seconds));
+    }
+
+    /// <summary>Polls <paramref name="probe"/> until it gives a value; fails the test when the game quits or time runs out.</summary>
     public static T Wait<T>(Func<T?> probe, int seconds, string what, GameProcess game)
         where T : class
     {
@@ -85,4 +125,8 @@ internal static class WindowDriver
         Assert.Fail("Timed out waiting for " + what + ":\n" + game.Log);
         return null!;
     }
+
+    private static string Text(int v) => v.ToString(CultureInfo.InvariantCulture);
+
+    private sealed record Box<T>(T Value);
 }
