@@ -78,10 +78,13 @@ public sealed class StringCipher
     private PaddedBufferedBlockCipher CreateCipher(bool forEncryption, byte[] salt, byte[] iv)
     {
         var key = Rfc2898DeriveBytes.Pbkdf2(passPhrase, salt, DerivationIterations, HashAlgorithmName.SHA1, Keysize / 8);
-        var cipher = new PaddedBufferedBlockCipher(new CbcBlockCipher(new RijndaelEngine(BlockBytes * 8)), new Pkcs7Padding());
+        var cipher = new PaddedBufferedBlockCipher(new CbcBlockCipher(NewBlockCipher()), new Pkcs7Padding());
         cipher.Init(forEncryption, new ParametersWithIV(new KeyParameter(key), iv));
         return cipher;
     }
+
+    /// <summary>The block cipher under the chaining and padding: Rijndael with 256-bit blocks.</summary>
+    internal static IBlockCipher NewBlockCipher() => new RijndaelEngine(BlockBytes * 8);
 
     private static byte[] DecodeBase64(string text)
     {

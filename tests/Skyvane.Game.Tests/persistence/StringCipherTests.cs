@@ -49,6 +49,32 @@ public class StringCipherTests
         Assert.Equal("500", cipher.Decrypt(second));
     }
 
+    // A published known answer for Rijndael with 256-bit blocks and a 256-bit key (the NESSIE project's set 1,
+    // vector 0: the key's first bit set, an all-zero block), so a fault in the block cipher or another library
+    // behind it is caught rather than agreed with.
+    [Fact]
+    public void The_block_cipher_gives_the_published_answer_for_256_bit_blocks_and_keys()
+    {
+        var key = new byte[32];
+        key[0] = 0x80;
+        var plain = new byte[32];
+        var expected = Convert.FromHexString("E62ABCE069837B65309BE4EDA2C0E149FE56C07B7082D3287F592C4A4927A277");
+
+        var encipher = StringCipher.NewBlockCipher();
+        encipher.Init(true, new Org.BouncyCastle.Crypto.Parameters.KeyParameter(key));
+        var enciphered = new byte[32];
+        Assert.Equal(32, encipher.GetBlockSize());
+        encipher.ProcessBlock(plain, 0, enciphered, 0);
+
+        var decipher = StringCipher.NewBlockCipher();
+        decipher.Init(false, new Org.BouncyCastle.Crypto.Parameters.KeyParameter(key));
+        var deciphered = new byte[32];
+        decipher.ProcessBlock(expected, 0, deciphered, 0);
+
+        Assert.Equal(Convert.ToHexString(expected), Convert.ToHexString(enciphered));
+        Assert.Equal(plain, deciphered);
+    }
+
     [Fact]
     public void Reads_a_cipher_text_built_by_hand_from_the_stored_form()
     {
