@@ -17,13 +17,10 @@ public sealed class MenuFeaturesWindowTests(ITestOutputHelper output) : IDisposa
 {
     private readonly string dataFolder = Path.Combine(Path.GetTempPath(), "skyvane-menu-" + Guid.NewGuid().ToString("N"));
 
-    [Fact]
+    [SkippableFact]
     public void Loading_screen_multiplier_ad_and_tutorial_lead_to_a_doubled_level_reward()
     {
-        if (Tools.Missing(output))
-        {
-            return;
-        }
+        Tools.SkipUnlessInstalled();
 
         using var display = XvfbDisplay.Start();
         var game = new GameProcess(
@@ -78,7 +75,6 @@ public sealed class MenuFeaturesWindowTests(ITestOutputHelper output) : IDisposa
             var ad = Wait(() => Shot(display.Name, window) is { } a && Share(a, adSky, IsSkyBlue) > 0.6 ? a : null, 20, "the rewarded ad", game);
             Save(ad, "ad");
             Wait(() => File.Exists(prefs) && ReadShared(prefs).Contains("coin_multiplier", StringComparison.Ordinal) ? prefs : null, 20, "the bonus", game);
-            Thread.Sleep(300);
             Click(display.Name, window, adClose);
             menu = Wait(() => Shot(display.Name, window) is { } m && Share(m, adSky, IsSkyBlue) < 0.1 && Share(m, playPatch, IsGreen) > 0.6 ? m : null, 10, "the menu after the ad", game);
             Save(menu, "menu-x2");
@@ -91,14 +87,12 @@ public sealed class MenuFeaturesWindowTests(ITestOutputHelper output) : IDisposa
             Wait(() => Shot(display.Name, window) is { } t && Share(t, ringLast, IsGreen) > 0.5 ? t : null, 15, "the Go ring to fill", game);
 
             // The patch sits just before the ring's end: Go works once the last sliver is in.
-            Thread.Sleep(500);
-            Assert.True(Share(Shot(display.Name, window)!, offer, IsOrange) < 0.1, "The level was won behind the tutorial");
+            Holds(() => Shot(display.Name, window) is { } t && Share(t, offer, IsOrange) < 0.1, 0.5, "the level is not won behind the tutorial", game);
             Click(display.Name, window, go);
 
             // The one-building level is won: the end panel with its triple-coins offer.
             var panel = Wait(() => Shot(display.Name, window) is { } p && Share(p, offer, IsOrange) > 0.6 ? p : null, 60, "the end-of-level panel", game);
-            Thread.Sleep(1500);
-            Save(Shot(display.Name, window) ?? panel, "end-panel");
+            Save(panel, "end-panel");
             Wait(() => ReadShared(prefs).Contains("HasShownTutorial", StringComparison.Ordinal) ? prefs : null, 5, "the tutorial flag", game);
             Assert.False(game.HasExited, "The game quit:\n" + game.Log);
         }
