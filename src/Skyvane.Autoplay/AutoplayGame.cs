@@ -3,13 +3,10 @@ using Skyvane.Engine.Core;
 using Skyvane.Engine.Testing;
 using Skyvane.Engine.UI;
 using Skyvane.Game;
-using Skyvane.Game.Buildings;
-using Skyvane.Game.Economy;
 using Skyvane.Game.Level;
 using Skyvane.Game.Meteors;
 using Skyvane.Game.Scene;
 using Skyvane.Game.Screens;
-using Skyvane.Game.Settings;
 
 namespace Skyvane.Autoplay;
 
@@ -31,6 +28,11 @@ internal sealed class AutoplayGame : IDisposable
         World.Input.ScreenSize = World.Ui.ScreenSize;
         var device = TestDevice.Create(clock: new FixedDeviceClock());
         GameBoot.Start(World, Host.Preferences, PassPhrase, device, meteors);
+
+        // The players are returning ones: the once-only tutorial of the first play is behind them, and they have
+        // answered the rating prompt for good, so nothing stands between a level's end and the next one.
+        Host.Preferences.SetInt(TutorialController.ShownKey, 1);
+        Host.Preferences.SetInt(RatingPopupTimer.RatedGameKey, 0);
         Skyvane.Game.Persistence.EncryptedSave.SaveCurrentLevel(level);
 
         // A returning player: the once-only tutorial seen and the rating prompt answered for good, so neither
@@ -57,16 +59,7 @@ internal sealed class AutoplayGame : IDisposable
 
     public static void ResetGlobals()
     {
-        GameSignals.ResetForTests();
-        LevelSettingsController.ResetForTests();
-        BuildingPooling.ResetForTests();
-        MeteorPooling.ResetForTests();
-        CraterPooling.ResetForTests();
-        MeteorDirectionProvider.ResetForTests();
-        Wallet.ResetForTests();
-        ItemStateList.ResetForTests();
-        HapticFeedbackController.ResetForTests();
-        ToggleController.ResetForTests();
+        GameGlobals.ResetForTests();
     }
 
     public T Find<T>()

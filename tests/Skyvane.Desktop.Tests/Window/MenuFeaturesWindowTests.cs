@@ -91,9 +91,11 @@ public sealed class MenuFeaturesWindowTests(ITestOutputHelper output) : IDisposa
             Click(display.Name, window, go);
 
             // The one-building level is won: the end panel with its triple-coins offer.
-            // The winnings are revealed and the level saved once the next-level control shows beside the offer.
-            var panel = Wait(() => Shot(display.Name, window) is { } p && Share(p, offer, IsOrange) > 0.6 && Share(p, Patch(200, -500, 20), IsGreen) > 0.6 ? p : null, 60, "the end-of-level panel with its winnings", game);
+            var panel = Wait(() => Shot(display.Name, window) is { } p && Share(p, offer, IsOrange) > 0.6 ? p : null, 60, "the end-of-level panel", game);
             Save(panel, "end-panel");
+
+            // The panel reveals the winnings, then advances and saves the level.
+            Wait(() => ReadShared(prefs).Contains("\"level\"", StringComparison.Ordinal) ? prefs : null, 10, "the next level saved", game);
             Wait(() => ReadShared(prefs).Contains("HasShownTutorial", StringComparison.Ordinal) ? prefs : null, 5, "the tutorial flag", game);
             Assert.False(game.HasExited, "The game quit:\n" + game.Log);
         }
