@@ -17,23 +17,10 @@ internal sealed class EffectRenderer
 
     public void Draw(World world, in ViewSetup view, SoftDot dot)
     {
-        emitters.Clear();
-        flashes.Clear();
-        foreach (var e in world.FindAll<ParticleEmitter>())
-        {
-            if (e.IsActiveAndEnabled && e.Count > 0)
-            {
-                emitters.Add(e);
-            }
-        }
-
-        foreach (var f in world.FindAll<Flash>())
-        {
-            if (f.IsActiveAndEnabled && f.IsPlaying)
-            {
-                flashes.Add(f);
-            }
-        }
+        world.FindAll(emitters);
+        emitters.RemoveAll(static e => !e.IsActiveAndEnabled || e.Count == 0);
+        world.FindAll(flashes);
+        flashes.RemoveAll(static f => !f.IsActiveAndEnabled || !f.IsPlaying);
 
         if (emitters.Count == 0 && flashes.Count == 0)
         {

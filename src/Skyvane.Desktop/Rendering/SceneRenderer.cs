@@ -21,9 +21,13 @@ internal sealed class SceneRenderer : IDisposable
     private readonly EffectRenderer effects = new();
     private readonly VignettePass vignette = new();
     private readonly WorldCanvasRenderer canvases;
+    private readonly List<MeshRenderer> found = [];
     private readonly List<MeshRenderer> opaque = [];
     private readonly List<(float Distance, MeshRenderer Renderer)> blended = [];
     private bool warnedNoCamera;
+
+    [ThreadStatic]
+    private static List<DirectionalLight>? lightScratch;
 
     public SceneRenderer(SoftDot dot, UiRenderer ui)
     {
@@ -94,7 +98,10 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>The scene's first active directional light, or null.</summary>
     internal static DirectionalLight? FirstLight(World world)
     {
-        foreach (var light in world.FindAll<DirectionalLight>())
+        // Asked twice a frame: the search list is reused.
+        var lights = lightScratch ??= [];
+        world.FindAll(lights);
+        foreach (var light in lights)
         {
             if (light.IsActiveAndEnabled)
             {
@@ -111,7 +118,8 @@ internal sealed class SceneRenderer : IDisposable
     {
         opaque.Clear();
         blended.Clear();
-        foreach (var r in world.FindAll<MeshRenderer>())
+        world.FindAll(found);
+        foreach (var r in found)
         {
             if (!r.IsActiveAndEnabled || r.Mesh is null || r.Material.Opacity <= 0f)
             {

@@ -11,6 +11,9 @@ internal sealed class SkyRenderer
 {
     private readonly Star[] stars;
     private readonly Nebula[] nebulae;
+    private readonly bool[] overlaps;
+    private int laidOutWidth = -1;
+    private int laidOutHeight = -1;
 
     public SkyRenderer(ulong seed = 2024)
     {
@@ -27,6 +30,7 @@ internal sealed class SkyRenderer
                 random.Value < 0.2f ? new Color(255, 226, 190, 255) : random.Value < 0.3f ? new Color(190, 215, 255, 255) : Color.White);
         }
 
+        overlaps = new bool[stars.Length];
         nebulae =
         [
             new Nebula(new Vector2(0.2f, 0.25f), 0.55f, new Color(120, 70, 200, 40)),
@@ -62,17 +66,82 @@ internal sealed class SkyRenderer
         }
 
         var px = MathF.Max(1f, height / 960f);
-        foreach (var s in stars)
+        if (width != laidOutWidth || height != laidOutHeight)
         {
-            var twinkle = 0.55f + (0.45f * MathF.Sin((float)(time * s.Speed) + s.Phase));
-            var p = new Vector2(s.Position.X * width, s.Position.Y * height);
-            var r = s.Size * px;
-            var glow = r * 5f;
-            var c = s.Color;
-            Raylib.DrawTexturePro(dot.Texture, source, new Rectangle(p.X - (glow / 2f), p.Y - (glow / 2f), glow, glow), Vector2.Zero, 0f, new Color(c.R, c.G, c.B, (byte)(70 * twinkle)));
-            Raylib.DrawCircleV(p, r * (0.75f + (0.25f * twinkle)), new Color(c.R, c.G, c.B, (byte)(255 * twinkle)));
+            FindOverlaps(width, height, px);
+        }
+
+        // A star whose picture overlaps no other's can be drawn in any order: all lone glows in one go, then all lone
+        // cores, instead of switching textures (a draw call each) 340 times. Stars that overlap keep their order.
+        for (var i = 0; i < stars.Length; i++)
+        {
+            if (!overlaps[i])
+            {
+                DrawGlow(stars[i], time, width, height, px, dot.Texture, source);
+            }
+        }
+
+        for (var i = 0; i < stars.Length; i++)
+        {
+            if (!overlaps[i])
+            {
+                DrawCore(stars[i], time, width, height, px);
+            }
+        }
+
+        for (var i = 0; i < stars.Length; i++)
+        {
+            if (overlaps[i])
+            {
+                DrawGlow(stars[i], time, width, height, px, dot.Texture, source);
+                DrawCore(stars[i], time, width, height, px);
+            }
         }
     }
+
+    private static float Twinkle(in Star s, double time) => 0.55f + (0.45f * MathF.Sin((float)(time * s.Speed) + s.Phase));
+
+    private static void DrawGlow(in Star s, double time, int width, int height, float px, Texture2D texture, Rectangle source)
+    {
+        var twinkle = Twinkle(s, time);
+        var p = new Vector2(s.Position.X * width, s.Position.Y * height);
+        var glow = s.Size * px * 5f;
+        var c = s.Color;
+        Raylib.DrawTexturePro(texture, source, new Rectangle(p.X - (glow / 2f), p.Y - (glow / 2f), glow, glow), Vector2.Zero, 0f, new Color(c.R, c.G, c.B, (byte)(70 * twinkle)));
+    }
+
+    private static void DrawCore(in Star s, double time, int width, int height, float px)
+    {
+        var twinkle = Twinkle(s, time);
+        var p = new Vector2(s.Position.X * width, s.Position.Y * height);
+        var r = s.Size * px;
+        var c = s.Color;
+        Raylib.DrawCircleV(p, r * (0.75f + (0.25f * twinkle)), new Color(c.R, c.G, c.B, (byte)(255 * twinkle)));
+    }
+
+    // Marks the stars whose glow square (the larger of glow and core, a pixel wider for rounding) touches another's.
+    private void FindOverlaps(int width, int height, float px)
+    {
+        laidOutWidth = width;
+        laidOutHeight = height;
+        Array.Clear(overlaps);
+        for (var i = 0; i < stars.Length; i++)
+        {
+            for (var j = i + 1; j < stars.Length; j++)
+            {
+                var reach = Reach(stars[i], px) + Reach(stars[j], px);
+                var dx = MathF.Abs((stars[i].Position.X - stars[j].Position.X) * width);
+                var dy = MathF.Abs((stars[i].Position.Y - stars[j].Position.Y) * height);
+                if (dx <= reach && dy <= reach)
+                {
+                    overlaps[i] = true;
+                    overlaps[j] = true;
+                }
+            }
+        }
+    }
+
+    private static float Reach(in Star s, float px) => (s.Size * px * 2.5f) + 1f;
 
     private readonly record struct Star(Vector2 Position, float Size, float Speed, float Phase, Color Color);
 

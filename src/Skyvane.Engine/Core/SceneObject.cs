@@ -229,7 +229,8 @@ public sealed class SceneObject
 
     internal void RemoveComponent(Component component) => components.Remove(component);
 
-    private void CollectInChildren<T>(List<T> results, bool includeInactive)
+    /// <summary>Adds the components of type <typeparamref name="T"/> on this object and below to <paramref name="results"/>.</summary>
+    internal void CollectInChildren<T>(List<T> results, bool includeInactive)
         where T : class
     {
         if (!includeInactive && !ActiveInHierarchy)
@@ -237,10 +238,23 @@ public sealed class SceneObject
             return;
         }
 
+        CollectBelow(results, includeInactive);
+    }
+
+    // This object counts already; a child counts when it is itself active, its parents being so. Indexed loops: a
+    // frame's searches walk every active object and allocate nothing.
+    private void CollectBelow<T>(List<T> results, bool includeInactive)
+        where T : class
+    {
         GetComponents(results);
-        foreach (var child in Transform.Children)
+        var transform = Transform;
+        for (var i = 0; i < transform.ChildCount; i++)
         {
-            child.SceneObject.CollectInChildren(results, includeInactive);
+            var child = transform.GetChild(i).SceneObject;
+            if (includeInactive || (child.activeSelf && !child.IsDestroyed && !child.IsUnderConstruction))
+            {
+                child.CollectBelow(results, includeInactive);
+            }
         }
     }
 }

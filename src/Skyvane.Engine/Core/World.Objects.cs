@@ -155,12 +155,22 @@ public sealed partial class World
         where T : class
     {
         var results = new List<T>();
+        FindAll(results, includeInactive);
+        return results;
+    }
+
+    /// <summary>
+    /// Fills <paramref name="results"/> (emptied first) with every component of type <typeparamref name="T"/> on active
+    /// objects (or on all objects), in scene order; what a per-frame caller uses to allocate nothing.
+    /// </summary>
+    public void FindAll<T>(List<T> results, bool includeInactive = false)
+        where T : class
+    {
+        results.Clear();
         foreach (var root in roots)
         {
-            results.AddRange(root.GetComponentsInChildren<T>(includeInactive));
+            root.CollectInChildren(results, includeInactive);
         }
-
-        return results;
     }
 
     /// <summary>The first component of type <typeparamref name="T"/> on an active object, or null.</summary>

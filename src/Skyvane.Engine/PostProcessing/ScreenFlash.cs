@@ -8,6 +8,9 @@ namespace Skyvane.Engine.PostProcessing;
 /// </summary>
 public sealed class ScreenFlash : Component
 {
+    [ThreadStatic]
+    private static List<ScreenFlash>? scratch;
+
     /// <summary>The glow at the centre, added to the picture.</summary>
     public Color CoreColor { get; set; } = Color.FromHex("#FFF1C2");
 
@@ -29,7 +32,10 @@ public sealed class ScreenFlash : Component
     /// <summary>The flash to draw now in <paramref name="world"/>: the first active one with a strength above 0, or null.</summary>
     public static ScreenFlash? Active(World world)
     {
-        foreach (var flash in world.FindAll<ScreenFlash>())
+        // Asked every frame: the search list is reused.
+        var flashes = scratch ??= [];
+        world.FindAll(flashes);
+        foreach (var flash in flashes)
         {
             if (flash.IsActiveAndEnabled && flash.Strength > 0f)
             {

@@ -9,6 +9,9 @@ namespace Skyvane.Engine.Rendering;
 /// </summary>
 public sealed class Camera : Component
 {
+    [ThreadStatic]
+    private static List<Camera>? scratch;
+
     /// <summary>The tag that marks the main camera.</summary>
     public const string MainTag = "MainCamera";
 
@@ -67,8 +70,11 @@ public sealed class Camera : Component
     /// <summary>The main camera of <paramref name="world"/>, or null when it has no active camera.</summary>
     public static Camera? Main(World world)
     {
+        // Asked several times a frame: the search list is reused.
+        var cameras = scratch ??= [];
+        world.FindAll(cameras);
         Camera? first = null;
-        foreach (var camera in world.FindAll<Camera>())
+        foreach (var camera in cameras)
         {
             if (!camera.IsActiveAndEnabled)
             {
