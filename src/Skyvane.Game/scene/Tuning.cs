@@ -90,7 +90,7 @@ public static class Tuning
     //
     // A level needs min(14 + level, anchors) finished buildings: 15 at level 1, all 24 from level 10 on. Sites come
     // at 1 to 5 at the start and then at one chance in SiteChance per fixed step (50 steps per second): one every
-    // 4 s. Construction is the pace of a level: about a minute at level 1, under two with all 24 anchors.
+    // 3.8 s. Construction is the pace of a level: about a minute at level 1, under two with all 24 anchors.
     //
     // An idle spawner launches with probability 1 / chance per fixed step, so a chance c keeps it waiting c / 50
     // seconds, plus about a second while its meteor is in flight; the spawners share the sky.
@@ -106,9 +106,10 @@ public static class Tuning
     public const int MinMeteorChance = 5;
     public const int KeepSettingsScalingUntilLevel = 31;
 
-    // One site in 200 fixed steps: 4 s between sites keeps level 1 near a minute and ends every level with all
-    // anchors in about 100 s, so even an unlucky run stays under three minutes for a player who protects what they build.
-    public const int SiteChance = 200;
+    // One site in 190 fixed steps: 3.8 s between sites keeps level 1 near a minute and ends every level with all
+    // anchors in about 100 s, so even an unlucky run (a freeze holds new sites back too) stays under three minutes
+    // for a player who protects what they build.
+    public const int SiteChance = 190;
 
     // Sites take 6 s plus 0.1 s per level (6.1 s at level 1, 9 s at level 30): long enough to see the bar fill and
     // to be caught by a meteor. From level 31 each site draws 6 to 9 s.
