@@ -24,6 +24,9 @@ internal sealed class InputFeeder : IDisposable
         [KeyboardKey.E] = Key.E, [KeyboardKey.F] = Key.F, [KeyboardKey.P] = Key.P,
     };
 
+    // Keys that repeat while held: the text field's editing keys. A held Escape, Enter or power key acts once.
+    private static readonly HashSet<Key> Repeating = [Key.Backspace, Key.Delete, Key.Left, Key.Right, Key.Home, Key.End];
+
     // Keys whose holding matters (turning the planet), not only their presses.
     private static readonly (KeyboardKey Raw, Key Key)[] HeldKeys =
     [
@@ -105,7 +108,8 @@ internal sealed class InputFeeder : IDisposable
         fullScreenAsked |= pressed.Contains(KeyboardKey.F11) || altEnter;
         foreach (var (raw, key) in Keys)
         {
-            if ((pressed.Contains(raw) || Raylib.IsKeyPressedRepeat(raw)) && !(altEnter && key == Key.Enter))
+            var repeat = Repeating.Contains(key) && Raylib.IsKeyPressedRepeat(raw);
+            if ((pressed.Contains(raw) || repeat) && !(altEnter && key == Key.Enter))
             {
                 input.PressKey(key);
             }

@@ -31,5 +31,6 @@ public static class GameGlobals
         ShopItemController.ResetForTests();
         HapticFeedbackController.ResetForTests();
         ToggleController.ResetForTests();
+        Powers.PowerKeys.ResetForTests();
     }
 }

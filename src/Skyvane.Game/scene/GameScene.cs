@@ -217,7 +217,7 @@ public sealed class GameScene
             r.preferences = preferences;
         });
         menu.RATE_IT = MenuOffersLayout.RatingButton(canvas, sounds, rating);
-        MenuLayout.Build(canvas, menu, settings, sounds);
+        var settingsBack = MenuLayout.Build(canvas, menu, settings, sounds);
         menu.ShopPanel = ShopLayout.Build(canvas, menu, sounds, analytics);
 
         // The loading screen on the run's first start, the menu at once after a level; the reload's short settle
@@ -235,5 +235,9 @@ public sealed class GameScene
         // The end panel offers the triple-coins ad through the run's ad mediation and reports to its analytics
         // sender (none in bare tests).
         levelManager.endLevelPanel = EndPanelLayout.Build(canvas, levelManager, sounds, popup, adManager, analytics);
+
+        // The desktop's own: the pause card and the keys of the screens, and turning the planet by key or stick.
+        PauseLayout.Build(world, canvas, sounds, menu, settingsBack, levelManager.endLevelPanel, Device?.Lifetime);
+        world.CreateObject("Turn Input").AddComponent<PlanetTurnInput>(t => t.degreesPerSecond = Tuning.KeyTurnDegreesPerSecond);
     }
 }

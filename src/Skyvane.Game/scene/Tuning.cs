@@ -126,6 +126,9 @@ public static class Tuning
     // ground follows the finger at 0.15° per pixel: 0.15 × 60 frames per second = 9.
     public const float SwipeRotationAngle = 9f;
 
+    /// <summary>Planet turn by arrow keys or stick at full deflection, degrees per real second: about a brisk drag.</summary>
+    public const float KeyTurnDegreesPerSecond = 150f;
+
     // Menu tweens: quick, so the game never feels like it waits for its own animations.
     public const float PanelSlideSeconds = 0.3f;
     public const float PopSeconds = 0.35f;

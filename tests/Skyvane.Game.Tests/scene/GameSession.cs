@@ -107,6 +107,13 @@ internal sealed class GameSession : IDisposable
         Host.RunFrame();
     }
 
+    /// <summary>A key pressed and let go, seen by the next frame.</summary>
+    public void Key(Engine.Input.Key key)
+    {
+        World.Input.PressKey(key);
+        Host.RunFrame();
+    }
+
     /// <summary>The screen rectangle of an interface element, in pixels.</summary>
     public static UiRect Bounds(SceneObject element) => element.GetComponent<RectTransform>()!.ScreenBounds;
 

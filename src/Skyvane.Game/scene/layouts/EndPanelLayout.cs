@@ -96,6 +96,7 @@ public static class EndPanelLayout
         var triplePartner = OfferButton(card, "Triple Rewards Button", "×3 REWARDS", Partner, PartnerTop, Icons.Link, sounds);
         var next = UiKit.Button(card, "Next Level Button", TopCentre, Vector2.Zero, new Vector2(520f, NextRow),
             Palette.PlayGreen, Palette.PlayGreenTop, sounds, Icons.Play, "NEXT", 88f);
+        next.SceneObject.AddComponent<KeyBinding>(k => k.role = KeyRole.Primary);
         next.SceneObject.AddComponent<PulseAnimation>(p =>
         {
             p.growthBound = 1.05f;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Skyvane.Engine.Core;
 using Skyvane.Engine.UI;
 using Skyvane.Game.Economy;
+using Skyvane.Game.Level;
 using Skyvane.Game.Scene.Art;
 using Skyvane.Game.Scene.Ui;
 using Skyvane.Game.Screens;
@@ -21,7 +22,8 @@ public static class MenuLayout
     private static readonly Vector2 Bottom = new(0.5f, 0f);
     private static readonly Vector2 Centre = new(0.5f);
 
-    public static void Build(SceneObject canvas, MainMenuUIController menu, SettingsController settings, InterfaceSounds sounds)
+    /// <summary>Builds the menu on <paramref name="canvas"/>; returns the settings panel's back control.</summary>
+    public static Button Build(SceneObject canvas, MainMenuUIController menu, SettingsController settings, InterfaceSounds sounds)
     {
         var logo = UiKit.Element(canvas, "Logo", Top, new Vector2(0f, -330f), new Vector2(1000f, 300f));
 
@@ -52,6 +54,7 @@ public static class MenuLayout
         var play = UiKit.Button(canvas, "Play Button", Bottom, new Vector2(0f, 520f), new Vector2(620f, 210f),
             Palette.PlayGreen, Palette.PlayGreenTop, sounds, Icons.Play, "PLAY", 104f);
         play.OnClick.Subscribe(menu.StartGame);
+        play.SceneObject.AddComponent<KeyBinding>(k => k.role = KeyRole.Primary);
 
         // A gentle breathing, not the default 0.5–2 pulse: the play button invites without jumping about.
         play.SceneObject.AddComponent<PulseAnimation>(p =>
@@ -97,7 +100,7 @@ public static class MenuLayout
         coins.AddComponent<HideOnGameStart>();
 
         // The balance has no business in the settings: it goes while they are open instead of showing through the dim.
-        var settingsPanel = SettingsPanel(canvas, menu, settings, sounds, coins);
+        var (settingsPanel, settingsBack) = SettingsPanel(canvas, menu, settings, sounds, coins);
         menu.SettingsPanel = settingsPanel;
 
         // The settings button shows again while the panel is still sliding away; opening it then would leave the
@@ -111,6 +114,7 @@ public static class MenuLayout
             }
         });
         menu.ZorvanPanel = PlainPanel(canvas, "Partner Panel", "ZORVAN", Icons.Link, menu, sounds);
+        return settingsBack;
     }
 
     /// <summary>The coin balance in a rounded pill at the top right, kept up to date by a wallet display.</summary>
@@ -130,7 +134,7 @@ public static class MenuLayout
     private static Button RoundButton(SceneObject canvas, string name, float x, Engine.Color color, Engine.Color top, Picture icon, InterfaceSounds sounds) =>
         UiKit.Button(canvas, name, Bottom, new Vector2(x, 250f), new Vector2(180f, 180f), color, top, sounds, icon, round: true);
 
-    private static SceneObject SettingsPanel(SceneObject canvas, MainMenuUIController menu, SettingsController settings, InterfaceSounds sounds, SceneObject coins)
+    private static (SceneObject Panel, Button Back) SettingsPanel(SceneObject canvas, MainMenuUIController menu, SettingsController settings, InterfaceSounds sounds, SceneObject coins)
     {
         // The dim stays over the whole screen and fades while only the card slides: a dim that slid with the card
         // would cross the menu as a hard-edged dark band and catch the presses meant for the buttons coming back.
@@ -149,6 +153,10 @@ public static class MenuLayout
 
         var (panel, card) = UiKit.Panel(canvas, "Settings Panel", "SETTINGS", new Vector2(860f, 860f), dimmed: false);
         backdrop.panel = panel;
+
+        // The pause card opens the settings during play, with the world paused.
+        dim.RunsWhilePaused = true;
+        panel.RunsWhilePaused = true;
         settings.soundToggle = SwitchRow(card, "Sound", "SOUND", 110f, sounds, settings.ToggleSound);
         settings.hapticToggle = SwitchRow(card, "Vibration", "VIBRATION", -80f, sounds, settings.ToggleHaptic);
 
@@ -167,11 +175,20 @@ public static class MenuLayout
         var back = UiKit.Button(card, "Back Button", new Vector2(0.5f, 0f), new Vector2(0f, 130f), new Vector2(360f, 150f),
             Palette.ButtonBlue, Palette.ButtonBlueTop, sounds, Icons.Back);
         back.OnClick.Subscribe(controller.BackToHome);
-        back.OnClick.Subscribe(menu.EnableButtons);
+
+        // Opened from the pause card during play, the settings go back to the card, not to the menu.
+        back.OnClick.Subscribe(() =>
+        {
+            if (!GameSignals.hasStarted)
+            {
+                menu.EnableButtons();
+                coins.SetActive(true);
+            }
+        });
         back.OnClick.Subscribe(backdrop.FadeOut);
-        back.OnClick.Subscribe(() => coins.SetActive(true));
+        back.SceneObject.AddComponent<KeyBinding>(k => k.role = KeyRole.Back);
         panel.SetActive(false);
-        return panel;
+        return (panel, back);
     }
 
     private static ToggleController SwitchRow(SceneObject card, string name, string label, float y, InterfaceSounds sounds, Action toggleSetting)
@@ -232,6 +249,7 @@ public static class MenuLayout
         close.SceneObject.GetComponent<RectTransform>()!.Pivot = Vector2.One;
         close.OnClick.Subscribe(() => panel.SetActive(false));
         close.OnClick.Subscribe(menu.EnableButtons);
+        close.SceneObject.AddComponent<KeyBinding>(k => k.role = KeyRole.Back);
         panel.SetActive(false);
         return panel;
     }

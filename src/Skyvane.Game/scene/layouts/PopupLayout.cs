@@ -88,16 +88,17 @@ public static class PopupLayout
         popup.RATING = rating;
         popup.RATING_SLIDER = slider;
 
-        popup.BUTTON_OK = TextButton(card, "OK Button", -PairX, "OK", Palette.PlayGreen, Palette.PlayGreenTop, sounds, popup.Action_OK);
-        popup.BUTTON_NO = TextButton(card, "No Button", PairX, "NO", Palette.ButtonRed, Palette.ButtonRedTop, sounds, popup.Action_NO);
-        popup.BUTTON_LATER = TextButton(card, "Later Button", -PairX, "LATER", Palette.ButtonBlue, Palette.ButtonBlueTop, sounds, popup.Action_LATER);
+        // Enter presses OK; Escape presses the button that leaves without saying yes (NO, LATER or the close cross).
+        popup.BUTTON_OK = Keyed(TextButton(card, "OK Button", -PairX, "OK", Palette.PlayGreen, Palette.PlayGreenTop, sounds, popup.Action_OK), KeyRole.Primary);
+        popup.BUTTON_NO = Keyed(TextButton(card, "No Button", PairX, "NO", Palette.ButtonRed, Palette.ButtonRedTop, sounds, popup.Action_NO), KeyRole.Back);
+        popup.BUTTON_LATER = Keyed(TextButton(card, "Later Button", -PairX, "LATER", Palette.ButtonBlue, Palette.ButtonBlueTop, sounds, popup.Action_LATER), KeyRole.Back);
         popup.BUTTON_RATE_IT = TextButton(card, "Rate It Button", PairX, "RATE IT", Palette.ButtonOrange, Palette.ButtonOrangeTop, sounds, popup.Action_RATE_IT);
-        popup.BUTTON_OK_CENTER = TextButton(card, "OK Centre Button", 0f, "OK", Palette.PlayGreen, Palette.PlayGreenTop, sounds, popup.Action_OK, new Vector2(420f, 160f));
+        popup.BUTTON_OK_CENTER = Keyed(TextButton(card, "OK Centre Button", 0f, "OK", Palette.PlayGreen, Palette.PlayGreenTop, sounds, popup.Action_OK, new Vector2(420f, 160f)), KeyRole.Primary);
 
         // The close cross sits inside the card's corner, clear of the window's edge and of a long title.
         var close = UiKit.Button(card, "Close Button", Vector2.One, new Vector2(-86f, -86f), new Vector2(110f), Palette.ButtonRed, Palette.ButtonRedTop, sounds, Icons.Close, round: true);
         Bind(close, sounds, popup.Action_CLOSE);
-        popup.BUTTON_CLOSE = close.SceneObject;
+        popup.BUTTON_CLOSE = Keyed(close.SceneObject, KeyRole.Back);
         return popup;
     }
 
@@ -106,6 +107,12 @@ public static class PopupLayout
         var button = UiKit.Button(card, name, Bottom, new Vector2(x, ButtonY), size ?? PairButton, color, top, sounds, label: label, fontSize: 68f);
         Bind(button, sounds, action);
         return button.SceneObject;
+    }
+
+    private static SceneObject Keyed(SceneObject button, KeyRole role)
+    {
+        button.AddComponent<KeyBinding>(k => k.role = role);
+        return button;
     }
 
     private static void Bind(Button button, InterfaceSounds sounds, Action action)

@@ -32,6 +32,7 @@ public static class PowerPanelLayout
     private static readonly Color ExplodeOrange = Color.FromHex("#FF6A2B");
     private static readonly Color ExplodeOrangeTop = Color.FromHex("#FFC06B");
     private static readonly Color BadgeNavy = Color.FromHex("#141A3A");
+    private static readonly Color KeyCap = Color.FromHex("#DDE3F5");
 
     /// <summary>Builds the panel under <paramref name="parent"/> (hidden until play starts) and returns it.</summary>
     public static SceneObject Build(World world, SceneObject parent, InterfaceSounds sounds)
@@ -40,6 +41,17 @@ public static class PowerPanelLayout
 
         var (freeze, freezeLabel) = PowerButton(panel, "Freeze Button", -ButtonX, FreezeBlue, FreezeBlueTop, PowerIcons.Snowflake, "FREEZE", sounds);
         var (explode, explodeLabel) = PowerButton(panel, "Explode Button", ButtonX, ExplodeOrange, ExplodeOrangeTop, PowerIcons.Bomb, "EXPLODE", sounds);
+        var (freezeHint, freezeHintText) = KeyHint(freeze.SceneObject);
+        var (explodeHint, explodeHintText) = KeyHint(explode.SceneObject);
+        panel.AddComponent<PowerKeys>(k =>
+        {
+            k.freeze = freeze;
+            k.explode = explode;
+            k.freezeHint = freezeHint;
+            k.freezeHintText = freezeHintText;
+            k.explodeHint = explodeHint;
+            k.explodeHintText = explodeHintText;
+        });
         var controller = panel.AddComponent<UISuperPowerController>(c =>
         {
             c.freeze = freeze;
@@ -66,6 +78,20 @@ public static class PowerPanelLayout
 
         panel.SetActive(false);
         return panel;
+    }
+
+    // A little key cap on the button's upper left, opposite the "∞" badge; hidden until a power key is used.
+    private static (SceneObject Hint, Text Letter) KeyHint(SceneObject face)
+    {
+        var hint = UiKit.Element(face, "Key Hint", new Vector2(0.5f), new Vector2(-ButtonSize * 0.36f, ButtonSize * 0.36f), new Vector2(76f));
+        UiKit.Rounded(hint, KeyCap, 18f, Color.White, shadow: 5f);
+        var letter = UiKit.Label(hint, "Letter", "F", 50f, new Vector2(0.5f), new Vector2(0f, 2f), new Vector2(76f));
+        // Dark on the light cap, crisp: the outline and shadow of the white labels would blot a dark letter.
+        letter.Color = BadgeNavy;
+        letter.Outline = false;
+        letter.Shadow = false;
+        hint.SetActive(false);
+        return (hint, letter);
     }
 
     private static (PPSuperPowerHelper Helper, ScreenFlash Flash) BuildScreenEffect(World world)

@@ -108,6 +108,9 @@ public static class ShopLayout
         back.OnClick.Subscribe(slideOut.Deactivate);
         back.OnClick.Subscribe(menu.EnableButtons);
         back.OnClick.Subscribe(backdrop.FadeOut);
+
+        // Escape leaves the shop as the back button does, and not while an unlock has locked it.
+        back.SceneObject.AddComponent<KeyBinding>(k => k.role = KeyRole.Back);
         panel.SetActive(false);
         return panel;
     }

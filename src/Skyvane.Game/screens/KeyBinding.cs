@@ -1,0 +1,48 @@
+using Skyvane.Engine.Core;
+using Skyvane.Engine.UI;
+
+namespace Skyvane.Game.Screens;
+
+/// <summary>
+/// On a button: a key presses it just as a click would (<see cref="ScreenKeys"/> does the pressing). When several
+/// bound buttons of a role show at once, the one shown last wins, so a popup's close comes before the panel's
+/// beneath it.
+/// </summary>
+public sealed class KeyBinding : Component
+{
+    // Shared by every binding: the order in which they were shown.
+    private static long shown;
+
+    private long shownAt;
+
+    /// <summary>Which keys press the button.</summary>
+    public KeyRole role;
+
+    /// <summary>The button the keys of <paramref name="role"/> press now: showing, enabled, pressable, shown last; in
+    /// a paused frame only one that runs while paused. Null when there is none.</summary>
+    public static Button? Topmost(World world, KeyRole role)
+    {
+        KeyBinding? best = null;
+        foreach (var binding in world.FindAll<KeyBinding>())
+        {
+            if (binding.role != role || !binding.IsActiveAndEnabled || binding.GetComponent<Button>() is not { IsActiveAndEnabled: true, IsInteractable: true })
+            {
+                continue;
+            }
+
+            if (world.IsPaused && !binding.SceneObject.RunsWhilePausedInHierarchy)
+            {
+                continue;
+            }
+
+            if (best is null || binding.shownAt > best.shownAt)
+            {
+                best = binding;
+            }
+        }
+
+        return best?.GetComponent<Button>();
+    }
+
+    protected override void OnActivated() => shownAt = ++shown;
+}
