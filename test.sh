@@ -1,11 +1,12 @@
 #!/usr/bin/env bash
 # Runs every test of the game: engine, game and real-window tests (under a virtual X server).
-# On a fresh machine it installs the X tools it needs first (needs root or sudo for apt).
+# On a fresh machine it installs the X tools it needs first (needs root or sudo for apt); a window manager
+# (openbox) is among them, for the test that minimises the window.
 set -uo pipefail
 cd "$(dirname "$0")"
 
 need=()
-for tool in Xvfb xvfb-run xdotool xwd convert xauth; do
+for tool in Xvfb xvfb-run xdotool xwd convert xauth openbox; do
   command -v "$tool" >/dev/null 2>&1 || need+=("$tool")
 done
 # ImageMagick's real convert is needed, not a stand-in.
@@ -14,7 +15,7 @@ if [ ${#need[@]} -gt 0 ]; then
   echo "Installing X tools for the window tests (missing: ${need[*]})"
   SUDO=""; [ "$(id -u)" -ne 0 ] && SUDO="sudo"
   $SUDO apt-get update -qq >/dev/null 2>&1
-  DEBIAN_FRONTEND=noninteractive $SUDO apt-get install -y -qq xvfb xauth xdotool x11-apps imagemagick >/dev/null 2>&1 \
+  DEBIAN_FRONTEND=noninteractive $SUDO apt-get install -y -qq xvfb xauth xdotool x11-apps imagemagick openbox >/dev/null 2>&1 \
     || echo "warning: could not install the X tools; window tests will fail"
 fi
 

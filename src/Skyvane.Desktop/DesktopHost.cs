@@ -201,7 +201,7 @@ internal sealed class DesktopHost : IDisposable
     private void Poll()
     {
         input.Capture(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        window.Poll(world.Pause);
+        window.Poll(world);
         if (input.TakeFullScreenRequest())
         {
             window.ToggleFullScreen();

@@ -13,6 +13,8 @@ internal sealed class DesktopWindow
 {
     private readonly string dataFolder;
     private WindowState state;
+    private bool wasMinimized;
+    private bool wasFocused = true;
 
     public DesktopWindow(string dataFolder) => this.dataFolder = dataFolder;
 
@@ -64,12 +66,22 @@ internal sealed class DesktopWindow
         return true;
     }
 
-    /// <summary>After every poll of the window: the world learns of focus and minimising, and the plain window's
-    /// size and place are noted for the state file.</summary>
-    public void Poll(WorldPause pause)
+    /// <summary>After every poll of the window: the world learns of focus and minimising (a change is logged), and
+    /// the plain window's size and place are noted for the state file.</summary>
+    public void Poll(World world)
     {
         var minimized = Raylib.IsWindowMinimized();
-        pause.SetWindowState(Raylib.IsWindowFocused(), minimized);
+        var focused = Raylib.IsWindowFocused();
+        world.Pause.SetWindowState(focused, minimized);
+        if (minimized != wasMinimized || focused != wasFocused)
+        {
+            // The play time in the line shows that the clocks stood still while the window was away.
+            var what = minimized ? "minimised" : !focused ? "without focus" : "back";
+            Log.Info("Window " + what + " at play time " + world.Time.RealTime.ToString("0.000", System.Globalization.CultureInfo.InvariantCulture) + " s");
+            wasMinimized = minimized;
+            wasFocused = focused;
+        }
+
         if (!minimized && !IsFullScreen && !Raylib.IsWindowMaximized())
         {
             var position = Raylib.GetWindowPosition();
