@@ -65,6 +65,7 @@ public static class TutorialLayout
             t.preferences = preferences;
         });
         go.OnClick.Subscribe(tutorial.EndTutorial);
+        goObject.AddComponent<KeyBinding>(k => k.role = KeyRole.Primary);
         return panel;
     }
 
