@@ -159,7 +159,10 @@ public sealed partial class DesktopPlayWindowTests(ITestOutputHelper output)
             }
         }
 
-        using var game = new GameProcess(display.Name);
+        // A player who has seen the first-play tutorial: play goes straight to the level.
+        var dataFolder = Directory.CreateTempSubdirectory("skyvane-desktop-play-").FullName;
+        SeedTutorialSeen(dataFolder);
+        var game = new GameProcess(display.Name, "--DataFolder=" + dataFolder);
         try
         {
             var window = Wait(() => FindWindow(display.Name), 40, "the Skyvane window", game);
@@ -181,6 +184,9 @@ public sealed partial class DesktopPlayWindowTests(ITestOutputHelper output)
             {
                 manager.Kill();
             }
+
+            game.Dispose();
+            Directory.Delete(dataFolder, recursive: true);
         }
     }
 
