@@ -274,7 +274,7 @@ public sealed partial class DesktopPlayWindowTests(ITestOutputHelper output)
         public (int X, int Y, int R) Play => At(240f, -(960f - 520f), 25f);
 
         // The sound switch of the settings card.
-        public (int X, int Y, int R) SoundSwitch => At(245f, 110f, 10f);
+        public (int X, int Y, int R) SoundSwitch => At(245f, 150f, 10f);
 
         // The pause card's resume button, right of its label.
         public (int X, int Y, int R) Resume => At(265f, 170f, 15f);
