@@ -13,7 +13,7 @@ namespace Skyvane.Desktop.Tests.Window;
 /// </summary>
 public sealed partial class DesktopPlayWindowTests(ITestOutputHelper output)
 {
-    [Fact]
+    [SkippableFact]
     public void Escape_closes_the_settings_card_and_the_menu_comes_back()
     {
         Run((display, game, window, layout) =>
@@ -28,7 +28,7 @@ public sealed partial class DesktopPlayWindowTests(ITestOutputHelper output)
         });
     }
 
-    [Fact]
+    [SkippableFact]
     public void A_held_arrow_key_turns_the_planet()
     {
         Run((display, game, window, layout) =>
@@ -57,7 +57,7 @@ public sealed partial class DesktopPlayWindowTests(ITestOutputHelper output)
         });
     }
 
-    [Fact]
+    [SkippableFact]
     public void Escape_in_play_shows_the_pause_card_and_nothing_moves_until_it_is_resumed()
     {
         Run((display, game, window, layout) =>
@@ -88,14 +88,13 @@ public sealed partial class DesktopPlayWindowTests(ITestOutputHelper output)
         });
     }
 
-    [Fact]
+    [SkippableFact]
     public void Minimising_the_window_pauses_the_game_without_the_card()
     {
         if (!Tools.IsInstalled("openbox"))
         {
             Assert.False(Environment.GetEnvironmentVariable("CI") == "true", "Missing the window manager openbox");
-            output.WriteLine("Skipped: no window manager to minimise with");
-            return;
+            throw new SkipException("No window manager (openbox) to minimise with");
         }
 
         Run(
@@ -119,7 +118,7 @@ public sealed partial class DesktopPlayWindowTests(ITestOutputHelper output)
             windowManager: true);
     }
 
-    [Fact]
+    [SkippableFact]
     public void The_window_is_named_and_has_its_icon_and_F11_fills_the_screen_with_the_layout_following()
     {
         Run((display, game, window, layout) =>
@@ -141,10 +140,7 @@ public sealed partial class DesktopPlayWindowTests(ITestOutputHelper output)
 
     private void Run(Action<string, GameProcess, string, Layout> test, bool windowManager = false)
     {
-        if (Tools.Missing(output))
-        {
-            return;
-        }
+        Tools.SkipUnlessInstalled();
 
         using var display = XvfbDisplay.Start();
         using var manager = windowManager ? Start(display.Name, "openbox") : null;
