@@ -32,5 +32,6 @@ public static class GameGlobals
         HapticFeedbackController.ResetForTests();
         ToggleController.ResetForTests();
         Powers.PowerKeys.ResetForTests();
+        Screens.KeyBinding.ResetForTests();
     }
 }

@@ -18,6 +18,9 @@ public sealed class KeyBinding : Component
     /// <summary>Which keys press the button.</summary>
     public KeyRole role;
 
+    /// <summary>Starts the showing order afresh, as at program start. For tests.</summary>
+    public static void ResetForTests() => shown = 0;
+
     /// <summary>The button the keys of <paramref name="role"/> press now: showing, enabled, pressable, shown last; in
     /// a paused frame only one that runs while paused. Null when there is none.</summary>
     public static Button? Topmost(World world, KeyRole role)
