@@ -23,6 +23,18 @@ public sealed class CameraTests
         Assert.Equal(60f, camera.FieldOfViewFor(1280f / 720f));
     }
 
+    [Theory]
+    [InlineData(540f / 960f, 60f)]
+    [InlineData(1f, 60f)]
+    [InlineData(1.3f, 55f)]
+    [InlineData(1280f / 720f, 50f)]
+    [InlineData(3f, 50f)]
+    public void Wide_windows_narrow_the_view_from_a_square_on_and_fully_from_the_wide_aspect(float aspect, float fov)
+    {
+        var camera = new Camera { MinimumAspect = 9f / 16f, WideFieldOfView = 50f, WideAspect = 1.6f };
+        Assert.Equal(fov, camera.FieldOfViewFor(aspect), 2);
+    }
+
     [Fact]
     public void Screen_shows_right_as_right_up_as_up_and_rays_go_back_through_the_pixel()
     {

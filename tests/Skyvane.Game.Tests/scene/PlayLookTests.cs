@@ -154,6 +154,33 @@ public sealed class PlayLookTests : IDisposable
         }
     }
 
+    [Fact]
+    public void A_wide_window_puts_the_powers_and_the_coin_balance_in_its_corners_and_a_tall_one_keeps_the_column()
+    {
+        StartWithOneBuilding();
+        var freeze = game.Named("Freeze Button").GetComponent<RectTransform>()!;
+        var explode = game.Named("Explode Button").GetComponent<RectTransform>()!;
+        var coins = game.Named("HUD Coins").GetComponent<RectTransform>()!;
+        var tall = (freeze.AnchoredPosition, explode.AnchoredPosition, coins.AnchoredPosition);
+        Assert.Equal(new Vector2(0.5f, 0f), freeze.AnchorMin);
+
+        game.World.Ui.ScreenSize = new Vector2(1920f, 1080f);
+        game.Host.RunFrame();
+        Assert.Equal(Vector2.Zero, freeze.AnchorMin);
+        Assert.Equal(new Vector2(1f, 0f), explode.AnchorMax);
+        Assert.Equal(Vector2.One, coins.AnchorMin);
+        Assert.True(GameSession.Bounds(freeze.SceneObject).Center.X < 1920f * 0.25f);
+        Assert.True(GameSession.Bounds(explode.SceneObject).Center.X > 1920f * 0.75f);
+
+        // Level with the progress bar, in the top right corner.
+        Assert.InRange(GameSession.Bounds(coins.SceneObject).Center.Y, 0f, GameSession.Bounds(game.Named("Progress Bar")).Max.Y + 10f);
+
+        game.World.Ui.ScreenSize = new Vector2(1080f, 1920f);
+        game.Host.RunFrame();
+        Assert.Equal(tall, (freeze.AnchoredPosition, explode.AnchoredPosition, coins.AnchoredPosition));
+        Assert.Equal(new Vector2(0.5f, 0f), freeze.AnchorMin);
+    }
+
     private SceneObject StartWithOneBuilding()
     {
         game.Tap(game.Button("Play Button"));
