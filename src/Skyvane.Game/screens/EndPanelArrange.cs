@@ -8,7 +8,7 @@ namespace Skyvane.Game.Screens;
 /// Lays the end-of-level card out from what it shows: its rows (the reward, the bonus ribbon, the partner coins, the
 /// offer, the next-level control) stack under the header with even gaps, a row that is hidden or not yet popped in
 /// takes no room, and the card's height follows. Rows and card ease to their places, so a row that comes or goes
-/// slides the others rather than making them jump.
+/// slides the others rather than making them jump. The card keeps its top edge where it is told and grows downwards.
 /// </summary>
 public sealed class EndPanelArrange : Component
 {
@@ -26,6 +26,10 @@ public sealed class EndPanelArrange : Component
 
     /// <summary>Gap between rows.</summary>
     public float gap = 30f;
+
+    /// <summary>Where the card's top edge stays, above its anchor, when set: a taller card grows downwards, keeping
+    /// clear of what sits over it.</summary>
+    public float? top;
 
     /// <summary>Real seconds a move takes to close most of its way.</summary>
     public float easeSeconds = 0.12f;
@@ -78,7 +82,12 @@ public sealed class EndPanelArrange : Component
         }
 
         var size = card.SizeDelta;
-        card.SizeDelta = size with { Y = size.Y + ((HeightFor(shown) - size.Y) * k) };
+        var height = size.Y + ((HeightFor(shown) - size.Y) * k);
+        card.SizeDelta = size with { Y = height };
+        if (top is { } edge)
+        {
+            card.AnchoredPosition = card.AnchoredPosition with { Y = edge - (height / 2f) };
+        }
     }
 
     private sealed class Row(SceneObject obj, float height, bool reserved)

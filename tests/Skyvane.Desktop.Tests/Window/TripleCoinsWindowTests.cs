@@ -46,12 +46,12 @@ public sealed class TripleCoinsWindowTests(ITestOutputHelper output) : IDisposab
             (int X, int Y) At(double x, double y) => ((int)((width / 2.0) + (x * s)), (int)((height / 2.0) - (y * s)));
 
             // Canvas points (centre origin, y up) of the layout: play, the triple offer's right end, the coin amount
-            // (the card is laid out from what it shows, so the amount moves up once the offer has gone).
+            // (the card is laid out from what it shows and keeps its top edge, so the next-level control moves up
+            // into the offer's place once the offer has gone).
             var play = At(0, -440);
             var offer = At(0, -170);
             var offerPatch = (At(250, -170).X, offer.Y, (int)(20 * s));
             var amount = (At(-135, 30), At(285, 30), (int)(55 * s));
-            var amountAfter = (At(-135, -70), At(285, -70), (int)(55 * s));
             var close = At(349, 882);
 
             // The ad's sky at the top middle, between its marker and its close control; dark space under the panel.
@@ -78,13 +78,13 @@ public sealed class TripleCoinsWindowTests(ITestOutputHelper output) : IDisposab
             Wait(() => Shot(display.Name, window) is { } p && Share(p, sky, IsSkyBlue) < 0.1 ? p : null, 10, "the ad to close", game);
 
             // "+1500" is one character wider than "+500"; the offer has gone, the next-level control is there.
-            var after = Wait(() => Shot(display.Name, window) is { } p && WhiteCount(p, amountAfter) > baseText * 1.12 ? p : null, 10, "the tripled reward on the panel", game);
+            var after = Wait(() => Shot(display.Name, window) is { } p && WhiteCount(p, amount) > baseText * 1.12 ? p : null, 10, "the tripled reward on the panel", game);
             Save(after, "tripled");
-            var tripledText = WhiteCount(after, amountAfter);
+            var tripledText = WhiteCount(after, amount);
             output.WriteLine("Amount text pixels before " + Text(baseText) + ", after " + Text(tripledText));
             Assert.True(tripledText > baseText * 1.12, "The shown reward did not grow: " + Text(baseText) + " vs " + Text(tripledText));
             Assert.True(Share(after, offerPatch, IsOrange) < 0.1, "The triple-coins offer is still on screen");
-            Assert.True(Share(after, (At(200, -270).X, At(200, -270).Y, (int)(20 * s)), IsGreen) > 0.6, "No next-level control");
+            Assert.True(Share(after, (At(200, -170).X, At(200, -170).Y, (int)(20 * s)), IsGreen) > 0.6, "No next-level control");
             Assert.False(game.HasExited, "The game quit:\n" + game.Log);
         }
         finally

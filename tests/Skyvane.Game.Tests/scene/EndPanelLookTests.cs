@@ -53,12 +53,16 @@ public sealed class EndPanelLookTests : IDisposable
         AssertStacked(arrange, "Coin Winnings", "Triple Coins Button", "Next Level Button");
         var tall = card.SizeDelta.Y;
         Assert.Equal(arrange.HeightFor([170f, 170f, 170f]), tall, 1);
+        var top = card.AnchoredPosition.Y + (tall / 2f);
 
         offer.SetActive(false);
         game.Host.RunRealSeconds(1);
         AssertStacked(arrange, "Coin Winnings", "Next Level Button");
         Assert.Equal(arrange.HeightFor([170f, 170f]), card.SizeDelta.Y, 1);
         Assert.True(next.ActiveSelf);
+
+        // The card's top edge stays put under the wallet total; the card shrinks from below.
+        Assert.Equal(top, card.AnchoredPosition.Y + (card.SizeDelta.Y / 2f), 1);
     }
 
     [Fact]

@@ -35,6 +35,9 @@ public static class EndPanelLayout
     private const float OfferRow = 170f;
     private const float NextRow = 170f;
 
+    // The card's top edge above the screen's middle: that of the usual card (reward, offer, next) centred 40 above it.
+    private const float CardTop = 605f;
+
     private static readonly Vector2 Centre = new(0.5f);
     private static readonly Vector2 TopCentre = new(0.5f, 1f);
     private static readonly Vector2 CardSize = new(900f, 1340f);
@@ -104,7 +107,13 @@ public static class EndPanelLayout
             p.approachSpeed = 0.0016f;
         });
 
-        var arrange = panel.AddComponent<EndPanelArrange>(a => a.card = card.GetComponent<RectTransform>());
+        // The card's top stays under the wallet total in the corner; taller cards (the bonus ribbon, the partner
+        // coins) grow downwards.
+        var arrange = panel.AddComponent<EndPanelArrange>(a =>
+        {
+            a.card = card.GetComponent<RectTransform>();
+            a.top = CardTop;
+        });
         arrange.Add(coins, RewardRow, reserved: true);
         arrange.Add(bonus, BonusRow);
         arrange.Add(partner, PartnerRow);
