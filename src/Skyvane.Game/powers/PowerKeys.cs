@@ -6,7 +6,8 @@ namespace Skyvane.Game.Powers;
 
 /// <summary>
 /// On the super power panel: F (or the pad's X) presses freeze and E (or the pad's Y) presses explode, exactly as a
-/// click would, so a power still running ignores its key as its greyed button ignores a click. Once a power key has
+/// click would, so a power still running ignores its key as its greyed button ignores a click, and a button covered
+/// (by the tutorial, say) takes no key as it takes no click. Once a power key has
 /// been used, small key hints show on both buttons, naming the keys of the device used last; they stay for the rest
 /// of the run.
 /// </summary>
@@ -53,14 +54,14 @@ public sealed class PowerKeys : Component
         used = true;
         usedPad = (freezeByPad || explodeByPad) && !(freezeByKey || explodeByKey);
         ShowHints();
-        if (freezeByKey || freezeByPad)
+        if ((freezeByKey || freezeByPad) && freeze is not null && Screens.KeyBinding.IsUncovered(freeze))
         {
-            freeze?.Click();
+            freeze.Click();
         }
 
-        if (explodeByKey || explodeByPad)
+        if ((explodeByKey || explodeByPad) && explode is not null && Screens.KeyBinding.IsUncovered(explode))
         {
-            explode?.Click();
+            explode.Click();
         }
     }
 

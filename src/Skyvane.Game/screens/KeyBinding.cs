@@ -4,9 +4,9 @@ using Skyvane.Engine.UI;
 namespace Skyvane.Game.Screens;
 
 /// <summary>
-/// On a button: a key presses it just as a click would (<see cref="ScreenKeys"/> does the pressing). When several
-/// bound buttons of a role show at once, the one shown last wins, so a popup's close comes before the panel's
-/// beneath it.
+/// On a button: a key presses it just as a click would (<see cref="ScreenKeys"/> does the pressing), so only while
+/// a click could reach it: showing, pressable and not covered by a panel or a dimmed screen. When several bound
+/// buttons of a role can be pressed, the one shown last wins, so a popup's close comes before the panel's beneath it.
 /// </summary>
 public sealed class KeyBinding : Component
 {
@@ -33,7 +33,7 @@ public sealed class KeyBinding : Component
                 continue;
             }
 
-            if (world.IsPaused && !binding.SceneObject.RunsWhilePausedInHierarchy)
+            if ((world.IsPaused && !binding.SceneObject.RunsWhilePausedInHierarchy) || !IsUncovered(binding.GetComponent<Button>()!))
             {
                 continue;
             }
@@ -45,6 +45,26 @@ public sealed class KeyBinding : Component
         }
 
         return best?.GetComponent<Button>();
+    }
+
+    /// <summary>True when a press on the middle of <paramref name="control"/> would reach it: nothing drawn over it
+    /// (a panel, a tutorial, a dimmed screen) takes the pointer there.</summary>
+    public static bool IsUncovered(Selectable control)
+    {
+        if (control.GetComponent<RectTransform>() is not { } rect)
+        {
+            return false;
+        }
+
+        for (var t = control.World.Ui.Raycast(rect.ScreenBounds.Center)?.Transform; t is not null; t = t.Parent)
+        {
+            if (t == control.Transform)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     protected override void OnActivated() => shownAt = ++shown;

@@ -84,6 +84,31 @@ public sealed class ScreenKeysScenarioTests
     }
 
     [Fact]
+    public void Keys_reach_only_what_a_click_could_the_tutorial_covers_the_powers_and_enter_waits_for_its_go()
+    {
+        using var game = new GameSession(meteors: false, tutorialSeen: false);
+        var triggers = 0;
+        GameSignals.OnFreezeTriggered.Subscribe(() => triggers++);
+        GameSignals.OnExplodeTriggered.Subscribe(() => triggers++);
+        game.Key(Key.Enter);
+        var tutorial = game.Find<TutorialController>().SceneObject;
+        Assert.True(tutorial.ActiveInHierarchy);
+
+        game.Key(Key.F);
+        game.Key(Key.E);
+        game.Key(Key.Enter);
+        Assert.Equal(0, triggers);
+        Assert.True(tutorial.ActiveInHierarchy, "Enter pressed Go before its ring was full");
+
+        Assert.True(game.Host.RunUntil(() => game.Button("Go Button").Interactable, 60 * 30));
+        game.Key(Key.Enter);
+        game.Host.RunFrames(2);
+        Assert.False(tutorial.ActiveInHierarchy);
+        game.Key(Key.F);
+        Assert.Equal(1, triggers);
+    }
+
+    [Fact]
     public void Power_keys_do_nothing_in_the_menu_or_while_paused()
     {
         using var game = new GameSession(meteors: false);
