@@ -1,12 +1,12 @@
 using System.Text.Json;
 using Skyvane.Engine.Diagnostics;
+using Skyvane.Engine.Files;
 
 namespace Skyvane.Desktop.Window;
 
 /// <summary>
 /// The window's own small settings file in the data folder ("window.json"): its size, place and full-screen state
-/// from the last run. It is written whole to a temporary file and then moved over the old one, so a crash mid-write
-/// leaves the previous file. A damaged file, or a value that cannot be used on today's monitors (a size out of range,
+/// from the last run. It is written atomically and durably (a crash mid-write leaves the previous file). A damaged file, or a value that cannot be used on today's monitors (a size out of range,
 /// a place off every screen), is ignored with one log line and the defaults are used.
 /// </summary>
 internal static class WindowStateFile
@@ -33,6 +33,8 @@ internal static class WindowStateFile
         string text;
         try
         {
+            // A write cut short by a crash leaves its temporary file; the last whole file still stands.
+            AtomicFile.DeleteLeftovers(path);
             if (!File.Exists(path))
             {
                 return null;
@@ -70,8 +72,7 @@ internal static class WindowStateFile
         try
         {
             Directory.CreateDirectory(folder);
-            var bytes = JsonSerializer.SerializeToUtf8Bytes(new Stored(state.X, state.Y, state.Width, state.Height, state.FullScreen), Json);
-            Skyvane.Engine.Files.AtomicFile.Write(path, bytes);
+            AtomicFile.Write(path, JsonSerializer.SerializeToUtf8Bytes(new Stored(state.X, state.Y, state.Width, state.Height, state.FullScreen), Json));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
