@@ -175,6 +175,17 @@ public sealed class PauseScenarioTests
     }
 
     [Fact]
+    public void Quit_on_the_card_asks_the_game_to_quit()
+    {
+        using var game = Playing();
+        game.Key(Key.P);
+        game.Host.RunRealSeconds(1);
+        Assert.False(Pause(game).lifetime!.QuitRequested);
+        game.Tap(game.Button("Pause Quit Button"));
+        Assert.True(Pause(game).lifetime!.QuitRequested);
+    }
+
+    [Fact]
     public void No_card_over_the_end_of_level_panel()
     {
         using var game = new GameSession(seed: 7, meteors: false, quickLevel: true);
