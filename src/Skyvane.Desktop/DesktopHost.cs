@@ -76,6 +76,7 @@ internal sealed class DesktopHost : IDisposable
             Log.Error("The scene given with --scene is not known; starting \"" + start + "\"");
         }
 
+        StartupTimeline.Mark("game services ready");
         world.Scenes.LoadNow(start);
         StartupTimeline.Mark("scene loaded");
         var figures = options.FrameStatsEvery > 0 ? new FrameFigures(options.FrameStatsEvery) : null;
@@ -111,7 +112,7 @@ internal sealed class DesktopHost : IDisposable
             var presenting = clock.Elapsed;
             Raylib.EndDrawing();
             var presented = clock.Elapsed;
-            StartupTimeline.FirstFrame();
+            StartupTimeline.SceneFrame();
             figures?.Add((worked - now).TotalMilliseconds, (presented - presenting).TotalMilliseconds, presented.TotalMilliseconds);
             Poll();
             if (done)

@@ -51,7 +51,12 @@ public static class GameBoot
     /// Builds, shown, what the game's scene shows first at a run's start (its loading screen with an empty planet),
     /// so that a host can put it on screen before the scene itself is built.
     /// </summary>
-    public static void BuildFirstLook(World world) => Scene.Layouts.LoadingScreenLayout.Build(world).Screen.SetActive(true);
+    public static void BuildFirstLook(World world)
+    {
+        // The planets' meshes, which the scene's planet and shop need, are made meanwhile on other cores.
+        Scene.Art.PlanetArt.PrepareInBackground(Scene.Templates.PlanetTemplates.Designs);
+        Scene.Layouts.LoadingScreenLayout.Build(world).Screen.SetActive(true);
+    }
 
     /// <summary>The saved game in <paramref name="folder"/>; a folder that cannot be used gives a game that is not saved.</summary>
     public static IPreferenceStore OpenStore(string folder)

@@ -7,7 +7,8 @@ namespace Skyvane.Desktop.Timing;
 
 /// <summary>
 /// A development aid: notes how long after the process started each stage of start-up was reached, and logs the
-/// list once the first frame is on screen. The process start is known to the operating system's clock tick (about
+/// list once the scene's own first frame is on screen (the first frame on screen may come before, drawn while the
+/// scene is still being built). The process start is known to the operating system's clock tick (about
 /// 10 ms on Linux); the stages after it to the microsecond.
 /// </summary>
 internal static class StartupTimeline
@@ -15,6 +16,7 @@ internal static class StartupTimeline
     private static readonly Stopwatch SinceMain = Stopwatch.StartNew();
     private static readonly List<(string Stage, TimeSpan At)> Stages = [];
     private static TimeSpan mainAfterStart;
+    private static TimeSpan? firstFrame;
     private static bool done;
 
     /// <summary>True when the timeline is logged at the first frame.</summary>
@@ -43,15 +45,26 @@ internal static class StartupTimeline
         }
     }
 
-    /// <summary>The first frame is on screen: logs the timeline once, when enabled.</summary>
+    /// <summary>A frame is on screen; the first one is the figure that counts.</summary>
     public static void FirstFrame()
+    {
+        if (firstFrame is null)
+        {
+            firstFrame = mainAfterStart + SinceMain.Elapsed;
+            Mark("first frame on screen");
+        }
+    }
+
+    /// <summary>The scene's own first frame is on screen: logs the timeline once, when enabled.</summary>
+    public static void SceneFrame()
     {
         if (done)
         {
             return;
         }
 
-        Mark("first frame on screen");
+        FirstFrame();
+        Mark("the scene's first frame");
         done = true;
         if (!Enabled)
         {
@@ -59,11 +72,11 @@ internal static class StartupTimeline
         }
 
         var text = new StringBuilder("Start-up: ");
-        text.Append(CultureInfo.InvariantCulture, $"first frame on screen {Stages[^1].At.TotalMilliseconds:0} ms after the process started (");
+        text.Append(CultureInfo.InvariantCulture, $"first frame on screen {firstFrame!.Value.TotalMilliseconds:0} ms after the process started (");
         text.Append(CultureInfo.InvariantCulture, $"main entered {mainAfterStart.TotalMilliseconds:0} ms");
-        for (var i = 0; i < Stages.Count - 1; i++)
+        foreach (var (stage, at) in Stages)
         {
-            text.Append(CultureInfo.InvariantCulture, $", {Stages[i].Stage} {Stages[i].At.TotalMilliseconds:0} ms");
+            text.Append(CultureInfo.InvariantCulture, $", {stage} {at.TotalMilliseconds:0} ms");
         }
 
         Log.Info(text.Append(')').ToString());

@@ -7,7 +7,7 @@ namespace Skyvane.Game.Scene.Art;
 /// design and shared by every instance (the scene is rebuilt for every level).</summary>
 public sealed class PlanetArt
 {
-    private static readonly Dictionary<string, PlanetArt> Cache = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, Lazy<PlanetArt>> Cache = new(StringComparer.Ordinal);
 
     private PlanetArt(PlanetDesign design)
     {
@@ -60,13 +60,32 @@ public sealed class PlanetArt
 
     public Material GlowMaterial { get; }
 
-    public static PlanetArt For(PlanetDesign design)
+    public static PlanetArt For(PlanetDesign design) => Entry(design).Value;
+
+    /// <summary>
+    /// Starts making the art of <paramref name="designs"/> on worker threads, so that the scene, built a moment later,
+    /// finds it made (the shop shows every planet). A design being made is waited for, never made twice; a failure
+    /// shows where the scene asks for that art, as if it had been made there.
+    /// </summary>
+    public static void PrepareInBackground(IEnumerable<PlanetDesign> designs)
+    {
+        foreach (var design in designs)
+        {
+            var entry = Entry(design);
+            if (!entry.IsValueCreated)
+            {
+                _ = Task.Run(() => entry.Value);
+            }
+        }
+    }
+
+    private static Lazy<PlanetArt> Entry(PlanetDesign design)
     {
         lock (Cache)
         {
             if (!Cache.TryGetValue(design.Name, out var art))
             {
-                art = new PlanetArt(design);
+                art = new Lazy<PlanetArt>(() => new PlanetArt(design), LazyThreadSafetyMode.ExecutionAndPublication);
                 Cache[design.Name] = art;
             }
 
