@@ -1,8 +1,11 @@
 using Skyvane.Desktop.Demo;
 using Skyvane.Desktop.Device;
+using Skyvane.Desktop.Partner;
+using Skyvane.Desktop.Rendering;
 using Skyvane.Engine.Core;
 using Skyvane.Engine.Device;
 using Skyvane.Game;
+using Skyvane.Game.Partner;
 using Skyvane.Game.Platform;
 
 namespace Skyvane.Desktop;
@@ -15,7 +18,10 @@ internal static class Scenes
     {
         world.Scenes.Register("demo", DemoScene.Build);
         var device = DesktopDevice.Create(settings);
-        GameBoot.Start(world, settings, device);
+        RaylibPictureDecoder.Install();
+        var partner = new PartnerNetwork(settings.PartnerNetwork);
+        EmbeddedPartnerService.StartAfterFirstFrame(world, settings, partner, device.App.Version);
+        GameBoot.Start(world, settings, device, partner);
         return device.Lifetime;
     }
 

@@ -5,6 +5,7 @@ using Skyvane.Engine.Preferences;
 using Skyvane.Game.Ads;
 using Skyvane.Game.Analytics;
 using Skyvane.Game.Level;
+using Skyvane.Game.Partner;
 using Skyvane.Game.Persistence;
 using Skyvane.Game.Scene;
 using Skyvane.Game.Settings;
@@ -19,12 +20,15 @@ namespace Skyvane.Game;
 public static class GameBoot
 {
     /// <summary>Boots from the checked settings of this run with the device services the host built.</summary>
-    public static GameScene Start(World world, Platform.GameSettings settings, DeviceServices device)
+    /// <param name="partner">The partner connections; made from the settings when not given.</param>
+    public static GameScene Start(World world, Platform.GameSettings settings, DeviceServices device, PartnerNetwork? partner = null)
     {
         return Start(world, OpenStore(settings.DataFolder), settings.CipherPassPhrase, device,
             quickLevel: settings.QuickLevel,
             ads: new GameAds(world, settings, device.Reachability),
-            analytics: new GameAnalytics(settings.DataFolder, settings.AnalyticsFile, device.Clock));
+            analytics: new GameAnalytics(settings.DataFolder, settings.AnalyticsFile, device.Clock),
+            partner: partner ?? new PartnerNetwork(settings.PartnerNetwork),
+            partnerIsDevelopment: settings.PartnerIsDevelopment);
     }
 
     /// <summary>Boots on a given store, pass phrase and device (tests use an in-memory store); without
@@ -37,12 +41,15 @@ public static class GameBoot
         bool meteors = true,
         bool quickLevel = false,
         GameAds? ads = null,
-        GameAnalytics? analytics = null)
+        GameAnalytics? analytics = null,
+        PartnerNetwork? partner = null,
+        bool partnerIsDevelopment = true)
     {
         EncryptedSave.Configure(store, new StringCipher(passPhrase));
         TimestampHandler.Configure(store, device.Clock);
         HapticFeedbackController.Configure(device.Vibrator);
-        var scene = new GameScene(store) { MeteorsEnabled = meteors, Device = device, QuickLevelEnabled = quickLevel, Ads = ads, Analytics = analytics };
+        var scene = new GameScene(store) { MeteorsEnabled = meteors, Device = device, QuickLevelEnabled = quickLevel, Ads = ads, Analytics = analytics,
+            Partner = partner, PartnerIsDevelopment = partnerIsDevelopment };
         scene.Register(world);
         return scene;
     }

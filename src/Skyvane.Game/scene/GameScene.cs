@@ -10,6 +10,7 @@ using Skyvane.Game.Analytics;
 using Skyvane.Game.Economy;
 using Skyvane.Game.Level;
 using Skyvane.Game.Meteors;
+using Skyvane.Game.Partner;
 using Skyvane.Game.Scene.Art;
 using Skyvane.Game.Scene.Layouts;
 using Skyvane.Game.Scene.Templates;
@@ -47,6 +48,12 @@ public sealed class GameScene
 
     /// <summary>This run's analytics service; the scene adds its analytics sender for it. None in bare tests.</summary>
     public GameAnalytics? Analytics { get; init; }
+
+    /// <summary>This run's partner connections; without them partner requests fail to connect (bare tests).</summary>
+    public PartnerNetwork? Partner { get; init; }
+
+    /// <summary>The partner client's development switch.</summary>
+    public bool PartnerIsDevelopment { get; init; } = true;
 
     /// <summary>Registers the scene with the world's scene manager.</summary>
     public void Register(World world) => world.Scenes.Register(Name, Build);
@@ -239,5 +246,21 @@ public sealed class GameScene
         // The desktop's own: the pause card and the keys of the screens, and turning the planet by key or stick.
         PauseLayout.Build(world, canvas, sounds, menu, settingsBack, levelManager.endLevelPanel, Device?.Lifetime);
         world.CreateObject("Turn Input").AddComponent<PlanetTurnInput>(t => t.degreesPerSecond = Tuning.KeyTurnDegreesPerSecond);
+
+        // ---- Partner network: the client, the account panel behind the menu's partner buttons, the version gate ----
+        var partner = world.CreateObject("Partner Network");
+        var client = partner.AddComponent<ZorvanNetworkHttpClient>(c =>
+        {
+            c.network = Partner;
+            c.isDevelopment = PartnerIsDevelopment;
+        });
+        menu.ZorvanPanel = PartnerPanelLayout.Build(canvas, menu, sounds, popup, client, adManager, analytics);
+        partner.AddComponent<ZorvanNetworkVersionHandler>(v =>
+        {
+            v.mainMenu = menu;
+            v.popupManager = popup;
+            v.zorvanNetworkHttpClient = client;
+            v.device = Device;
+        });
     }
 }

@@ -113,7 +113,6 @@ public static class MenuLayout
                 coins.SetActive(false);
             }
         });
-        menu.ZorvanPanel = PlainPanel(canvas, "Partner Panel", "ZORVAN", Icons.Link, menu, sounds);
         return settingsBack;
     }
 
