@@ -1,0 +1,180 @@
+using System.Net;
+using System.Net.Sockets;
+using System.Text.Json;
+using Skyvane.Engine.Preferences;
+using Skyvane.Game.Persistence;
+using Skyvane.Game.Platform;
+using Xunit.Abstractions;
+
+using static Skyvane.Desktop.Tests.Window.WindowDriver;
+
+namespace Skyvane.Desktop.Tests.Window;
+
+/// <summary>
+/// The partner account in a real window with the partner service the game hosts itself, worked with real X input:
+/// the player opens the partner card, types a demo wallet address, links it and sees the profile with its picture,
+/// wins a quick level and sees the partner coins, and, once the earnings reach 50, transfers them; the service's
+/// wallet file then holds them.
+/// </summary>
+public sealed class PartnerWindowTests(ITestOutputHelper output) : IDisposable
+{
+    private const string Wallet = "ZV-7Q2M-4K8D";
+    private readonly string dataFolder = Path.Combine(Path.GetTempPath(), "skyvane-partner-" + Guid.NewGuid().ToString("N"));
+
+    // Canvas points (centre origin, y up).
+    private static readonly (double X, double Y) PartnerButton = (270, -710);
+    private static readonly (double X, double Y) AddressField = (0, -70);
+    private static readonly (double X, double Y) ConnectButton = (0, -280);
+    private static readonly (double X, double Y) ConnectLeftEnd = (-250, -280);
+    private static readonly (double X, double Y) PictureBackground = (-125, 330);
+    private static readonly (double X, double Y) CloseCard = (355, 565);
+    private static readonly (double X, double Y) TransferButton = (0, -250);
+    private static readonly (double X, double Y) Play = (0, -440);
+    private static readonly (double X, double Y) PlayRightEnd = (240, -440);
+    private static readonly (double X, double Y) PartnerWinnings = (180, -125);
+    private static readonly (double X, double Y) NextLevel = (0, -490);
+
+    [Fact]
+    public void A_demo_wallet_is_linked_earns_on_a_won_level_and_its_earnings_are_transferred()
+    {
+        if (Tools.Missing(output))
+        {
+            return;
+        }
+
+        var settings = GameSettings.Load([], Path.Combine(AppContext.BaseDirectory, GameSettings.FileName));
+        var port = FreePort();
+        // No ad fills, so no interstitial covers the card when it opens on a linked account.
+        string[] args =
+        [
+            "--DataFolder=" + dataFolder, "--Debug:QuickLevel=true", $"--Partner:DevelopmentBaseUrl=https://localhost:{port}/",
+            "--AdMob:Simulated:FillRate=0", "--VideoAds:Simulated:FillRate=0",
+        ];
+        using var display = XvfbDisplay.Start();
+
+        // First run: link the wallet through the card, then win a level.
+        Run(display.Name, args, (window, at, r, game) =>
+        {
+            WaitForMenu(display.Name, window, at, r, game);
+            Click(display.Name, window, at(PartnerButton));
+            Wait(() => Shot(display.Name, window) is { } c && Share(c, (at(ConnectLeftEnd).X, at(ConnectLeftEnd).Y, r(12)), IsGreen) > 0.5 ? c : null, 10, "the connect view", game);
+            Click(display.Name, window, at(AddressField));
+            Tools.Run(display.Name, "xdotool", "type", "--delay", "40", Wallet);
+
+            Click(display.Name, window, at(ConnectButton));
+            var profile = Wait(() => Shot(display.Name, window) is { } p && Colourful(p[at(PictureBackground).X, at(PictureBackground).Y]) ? p : null, 30, "the profile with its picture", game);
+            Save(profile, "partner-profile");
+
+            Click(display.Name, window, at(CloseCard));
+            WaitForMenu(display.Name, window, at, r, game);
+            Click(display.Name, window, at(Play));
+            var won = Wait(() => Shot(display.Name, window) is { } e && Share(e, (at(PartnerWinnings).X, at(PartnerWinnings).Y, r(12)), IsPartnerPurple) > 0.6 ? e : null, 90, "the partner coins of the level", game);
+            Save(won, "partner-end-panel");
+        });
+
+        EncryptedSave.Configure(new FilePreferenceStore(dataFolder), new StringCipher(settings.CipherPassPhrase));
+        var linked = EncryptedSave.getZorvanUser()!;
+        Assert.Equal((Wallet, "Mira", 5.0), (linked.walletAddress, linked.FirstName, linked.localEarnings));
+
+        // The earnings are prepared to 45; the next won level brings them to 50.
+        EncryptedSave.setZorvanUserCoins(45);
+
+        Run(display.Name, args, (window, at, r, game) =>
+        {
+            WaitForMenu(display.Name, window, at, r, game);
+            Click(display.Name, window, at(Play));
+            Wait(() => Shot(display.Name, window) is { } e && Share(e, (at(PartnerWinnings).X, at(PartnerWinnings).Y, r(12)), IsPartnerPurple) > 0.6 ? e : null, 90, "the partner coins of the level", game);
+            Thread.Sleep(1500);
+            Click(display.Name, window, at(NextLevel));
+            WaitForMenu(display.Name, window, at, r, game);
+
+            Click(display.Name, window, at(PartnerButton));
+            Wait(() => Shot(display.Name, window) is { } p && Colourful(p[at(PictureBackground).X, at(PictureBackground).Y]) ? p : null, 30, "the profile", game);
+            Click(display.Name, window, at(TransferButton));
+            var wallets = Path.Combine(dataFolder, GameSettings.EmbeddedServiceFolderName, "wallets.json");
+            Wait(() => Earnings(wallets) == 50 ? wallets : null, 30, "the transfer in the service's wallet file", game);
+            Save(Shot(display.Name, window)!, "partner-transferred");
+        });
+
+        EncryptedSave.Configure(new FilePreferenceStore(dataFolder), new StringCipher(settings.CipherPassPhrase));
+        Assert.Equal(0, EncryptedSave.getZorvanUser()!.localEarnings);
+        Assert.Equal(50, Earnings(Path.Combine(dataFolder, GameSettings.EmbeddedServiceFolderName, "wallets.json")));
+    }
+
+    public void Dispose()
+    {
+        if (Directory.Exists(dataFolder))
+        {
+            Directory.Delete(dataFolder, recursive: true);
+        }
+    }
+
+    private void Run(string display, string[] args, Action<string, Func<(double X, double Y), (int X, int Y)>, Func<double, int>, GameProcess> steps)
+    {
+        var game = new GameProcess(display, args);
+        try
+        {
+            var window = Wait(() => FindWindow(display), 40, "the Skyvane window", game);
+            var (width, height) = Geometry(display, window);
+            var s = height / 1920.0;
+            steps(window, p => ((int)((width / 2.0) + (p.X * s)), (int)((height / 2.0) - (p.Y * s))), v => (int)(v * s), game);
+            Assert.False(game.HasExited, "The game quit:\n" + game.Log);
+            Assert.DoesNotContain("LyDShL5QsOQcivn38ACuPt08BEzudcKgt2ksvjIi", game.Log, StringComparison.Ordinal);
+        }
+        finally
+        {
+            output.WriteLine(game.Log);
+            game.Dispose();
+        }
+    }
+
+    private static void WaitForMenu(string display, string window, Func<(double X, double Y), (int X, int Y)> at, Func<double, int> r, GameProcess game) =>
+        Wait(() => Shot(display, window) is { } m && Share(m, (at(PlayRightEnd).X, at(PlayRightEnd).Y, r(25)), IsGreen) > 0.6 ? m : null, 40, "the menu", game);
+
+    private static double? Earnings(string wallets)
+    {
+        try
+        {
+            using var stream = new FileStream(wallets, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            using var json = JsonDocument.Parse(stream);
+            return json.RootElement.EnumerateArray().First(w => w.GetProperty("walletAddress").GetString() == Wallet).GetProperty("earnings").GetDouble();
+        }
+        catch (Exception e) when (e is IOException or JsonException or InvalidOperationException)
+        {
+            return null;
+        }
+    }
+
+    private static int FreePort()
+    {
+        using var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        return ((IPEndPoint)listener.LocalEndpoint).Port;
+    }
+
+    // The demo wallet's picture is a light violet gradient; the stand-in shown before it and the card are deep blue-grey.
+    private static bool Colourful((byte R, byte G, byte B) p) => p.B > 200 && p.R > 90 && p.G > 75;
+
+    private static bool IsGreen((byte R, byte G, byte B) p) => p.G > p.R + 40 && p.G > p.B + 20;
+
+    private static bool IsPartnerPurple((byte R, byte G, byte B) p) => p.B > 200 && p.R is > 110 and < 210 && p.G < 160;
+
+    private static double Share(XwdImage image, (int X, int Y, int R) disc, Func<(byte R, byte G, byte B), bool> test)
+    {
+        var all = 0;
+        var hits = 0;
+        for (var y = Math.Max(0, disc.Y - disc.R); y <= Math.Min(image.Height - 1, disc.Y + disc.R); y++)
+        {
+            for (var x = Math.Max(0, disc.X - disc.R); x <= Math.Min(image.Width - 1, disc.X + disc.R); x++)
+            {
+                if (((x - disc.X) * (x - disc.X)) + ((y - disc.Y) * (y - disc.Y)) <= disc.R * disc.R)
+                {
+                    all++;
+                    hits += test(image[x, y]) ? 1 : 0;
+                }
+            }
+        }
+
+        return all == 0 ? 0 : (double)hits / all;
+    }
+}
