@@ -67,6 +67,9 @@ public sealed class GameSettingsTests : IDisposable
         Assert.False(settings.Offline);
         Assert.False(settings.AdsTestMode);
         Assert.True(Path.IsPathFullyQualified(settings.DataFolder));
+        Assert.Equal(TimeSpan.FromSeconds(15), settings.PartnerTimeout);
+        Assert.True(settings.PartnerIsDevelopment && settings.PartnerEmbeddedService);
+        Assert.Equal(Path.Combine(settings.DataFolder, "partner-service", "partner-ca.pem"), settings.PartnerDevelopmentAuthorityPem);
     }
 
     [Fact]
@@ -106,6 +109,9 @@ public sealed class GameSettingsTests : IDisposable
     [InlineData(GameSettings.OfflineName, "perhaps", "Setting Device:Offline is malformed")]
     [InlineData(GameSettings.AdsTestModeName, "yes please", "Setting Ads:TestMode is malformed")]
     [InlineData(GameSettings.QuickLevelName, "maybe", "Setting Debug:QuickLevel is malformed")]
+    [InlineData(GameSettings.PartnerTimeoutName, "-3", "Setting Partner:TimeoutSeconds is malformed")]
+    [InlineData(GameSettings.PartnerTimeoutName, "15,5", "Setting Partner:TimeoutSeconds is malformed")]
+    [InlineData(GameSettings.PartnerEmbeddedName, "sometimes", "Setting Partner:EmbeddedService is malformed")]
     public void A_missing_or_invalid_setting_stops_the_load_naming_it_but_not_its_value(string name, string? value, string message)
     {
         var file = WriteFile(json => Set(json, name, value));
