@@ -29,10 +29,12 @@ public sealed class PartnerWindowTests(ITestOutputHelper output) : IDisposable
     private static readonly (double X, double Y) PictureBackground = (-125, 330);
     private static readonly (double X, double Y) CloseCard = (355, 565);
     private static readonly (double X, double Y) TransferButton = (0, -250);
+    private static readonly (double X, double Y) TransferLeftEnd = (-250, -250);
     private static readonly (double X, double Y) Play = (0, -440);
     private static readonly (double X, double Y) PlayRightEnd = (240, -440);
     private static readonly (double X, double Y) PartnerWinnings = (180, -125);
     private static readonly (double X, double Y) NextLevel = (0, -490);
+    private static readonly (double X, double Y) NextRightEnd = (200, -500);
 
     [Fact]
     public void A_demo_wallet_is_linked_earns_on_a_won_level_and_its_earnings_are_transferred()
@@ -43,6 +45,9 @@ public sealed class PartnerWindowTests(ITestOutputHelper output) : IDisposable
         }
 
         var settings = GameSettings.Load([], Path.Combine(AppContext.BaseDirectory, GameSettings.FileName));
+        // Seen the tutorial and answered the rating prompt for good: neither covers the menu on a reload.
+        SeedTutorialSeen(dataFolder);
+        new FilePreferenceStore(dataFolder).SetInt(Skyvane.Game.Screens.RatingPopupTimer.RatedGameKey, 0);
         var port = FreePort();
         // No ad fills, so no interstitial covers the card when it opens on a linked account.
         string[] args =
@@ -84,12 +89,16 @@ public sealed class PartnerWindowTests(ITestOutputHelper output) : IDisposable
             WaitForMenu(display.Name, window, at, r, game);
             Click(display.Name, window, at(Play));
             Wait(() => Shot(display.Name, window) is { } e && Share(e, (at(PartnerWinnings).X, at(PartnerWinnings).Y, r(12)), IsPartnerPurple) > 0.6 ? e : null, 90, "the partner coins of the level", game);
-            Thread.Sleep(1500);
+            var panel = Wait(() => Shot(display.Name, window) is { } n && Share(n, (at(NextRightEnd).X, at(NextRightEnd).Y, r(20)), IsGreen) > 0.6 ? n : null, 20, "the next-level control", game);
+            Save(panel, "partner-end-panel-50");
             Click(display.Name, window, at(NextLevel));
             WaitForMenu(display.Name, window, at, r, game);
 
             Click(display.Name, window, at(PartnerButton));
-            Wait(() => Shot(display.Name, window) is { } p && Colourful(p[at(PictureBackground).X, at(PictureBackground).Y]) ? p : null, 30, "the profile", game);
+            // The card has popped in when the picture and the transfer button stay in place over two looks.
+            var looks = 0;
+            Wait(() => Shot(display.Name, window) is { } p && Colourful(p[at(PictureBackground).X, at(PictureBackground).Y])
+                && Share(p, (at(TransferLeftEnd).X, at(TransferLeftEnd).Y, r(12)), IsPartnerPurple) > 0.6 && ++looks >= 2 ? p : null, 30, "the profile", game);
             Click(display.Name, window, at(TransferButton));
             var wallets = Path.Combine(dataFolder, GameSettings.EmbeddedServiceFolderName, "wallets.json");
             Wait(() => Earnings(wallets) == 50 ? wallets : null, 30, "the transfer in the service's wallet file", game);
