@@ -32,9 +32,8 @@ public sealed class PartnerWindowTests(ITestOutputHelper output) : IDisposable
     private static readonly (double X, double Y) TransferLeftEnd = (-250, -250);
     private static readonly (double X, double Y) Play = (0, -440);
     private static readonly (double X, double Y) PlayRightEnd = (240, -440);
-    private static readonly (double X, double Y) PartnerWinnings = (180, -125);
-    private static readonly (double X, double Y) NextLevel = (0, -490);
-    private static readonly (double X, double Y) NextRightEnd = (200, -500);
+    private static readonly (double X, double Y) PartnerColumn = (170, 0);
+    private static readonly (double X, double Y) NextRightEnd = (200, 0);
 
     [Fact]
     public void A_demo_wallet_is_linked_earns_on_a_won_level_and_its_earnings_are_transferred()
@@ -61,8 +60,7 @@ public sealed class PartnerWindowTests(ITestOutputHelper output) : IDisposable
         Run(display.Name, args, (window, at, r, game) =>
         {
             WaitForMenu(display.Name, window, at, r, game);
-            Click(display.Name, window, at(PartnerButton));
-            Wait(() => Shot(display.Name, window) is { } c && Share(c, (at(ConnectLeftEnd).X, at(ConnectLeftEnd).Y, r(12)), IsGreen) > 0.5 ? c : null, 10, "the connect view", game);
+            OpenCard(display.Name, window, at(PartnerButton), c => Share(c, (at(ConnectLeftEnd).X, at(ConnectLeftEnd).Y, r(12)), IsGreen) > 0.5, game);
             Click(display.Name, window, at(AddressField));
             Tools.Run(display.Name, "xdotool", "type", "--delay", "40", Wallet);
 
@@ -73,7 +71,7 @@ public sealed class PartnerWindowTests(ITestOutputHelper output) : IDisposable
             Click(display.Name, window, at(CloseCard));
             WaitForMenu(display.Name, window, at, r, game);
             Click(display.Name, window, at(Play));
-            var won = Wait(() => Shot(display.Name, window) is { } e && Share(e, (at(PartnerWinnings).X, at(PartnerWinnings).Y, r(12)), IsPartnerPurple) > 0.6 ? e : null, 90, "the partner coins of the level", game);
+            var won = Wait(() => Shot(display.Name, window) is { } e && PartnerRows(e, at, r) >= 2 ? e : null, 90, "the partner coins of the level", game);
             Save(won, "partner-end-panel");
         });
 
@@ -88,17 +86,18 @@ public sealed class PartnerWindowTests(ITestOutputHelper output) : IDisposable
         {
             WaitForMenu(display.Name, window, at, r, game);
             Click(display.Name, window, at(Play));
-            Wait(() => Shot(display.Name, window) is { } e && Share(e, (at(PartnerWinnings).X, at(PartnerWinnings).Y, r(12)), IsPartnerPurple) > 0.6 ? e : null, 90, "the partner coins of the level", game);
-            var panel = Wait(() => Shot(display.Name, window) is { } n && Share(n, (at(NextRightEnd).X, at(NextRightEnd).Y, r(20)), IsGreen) > 0.6 ? n : null, 20, "the next-level control", game);
-            Save(panel, "partner-end-panel-50");
-            Click(display.Name, window, at(NextLevel));
+            Wait(() => Shot(display.Name, window) is { } e && PartnerRows(e, at, r) >= 2 ? e : null, 90, "the partner coins of the level", game);
+            // The next-level control is the lowest green row of the card.
+            var next = Wait(() => Shot(display.Name, window) is { } n && Bands(n, at(NextRightEnd).X, IsGreen, r(60)) is [.., var last]
+                ? Tuple.Create(n, (last.Top + last.Bottom) / 2) : null, 20, "the next-level control", game);
+            Save(next.Item1, "partner-end-panel-50");
+            Click(display.Name, window, (at((0, 0)).X, next.Item2));
             WaitForMenu(display.Name, window, at, r, game);
 
-            Click(display.Name, window, at(PartnerButton));
             // The card has popped in when the picture and the transfer button stay in place over two looks.
             var looks = 0;
-            Wait(() => Shot(display.Name, window) is { } p && Colourful(p[at(PictureBackground).X, at(PictureBackground).Y])
-                && Share(p, (at(TransferLeftEnd).X, at(TransferLeftEnd).Y, r(12)), IsPartnerPurple) > 0.6 && ++looks >= 2 ? p : null, 30, "the profile", game);
+            OpenCard(display.Name, window, at(PartnerButton), p => Colourful(p[at(PictureBackground).X, at(PictureBackground).Y])
+                && Share(p, (at(TransferLeftEnd).X, at(TransferLeftEnd).Y, r(12)), IsPartnerPurple) > 0.6 && ++looks >= 2, game);
             Click(display.Name, window, at(TransferButton));
             var wallets = Path.Combine(dataFolder, GameSettings.EmbeddedServiceFolderName, "wallets.json");
             Wait(() => Earnings(wallets) == 50 ? wallets : null, 30, "the transfer in the service's wallet file", game);
@@ -137,6 +136,29 @@ public sealed class PartnerWindowTests(ITestOutputHelper output) : IDisposable
         }
     }
 
+    // A reloaded menu shows its buttons a moment before they take presses; as a player would, press again when
+    // the first press did not open the card.
+    private static void OpenCard(string display, string window, (int X, int Y) button, Func<XwdImage, bool> opened, GameProcess game)
+    {
+        for (var attempt = 1; ; attempt++)
+        {
+            Click(display, window, button);
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            while (clock.Elapsed < TimeSpan.FromSeconds(8))
+            {
+                Assert.False(game.HasExited, "The game quit:\n" + game.Log);
+                if (Shot(display, window) is { } shot && opened(shot))
+                {
+                    return;
+                }
+
+                Thread.Sleep(200);
+            }
+
+            Assert.True(attempt < 3, "The partner card did not open:\n" + game.Log);
+        }
+    }
+
     private static void WaitForMenu(string display, string window, Func<(double X, double Y), (int X, int Y)> at, Func<double, int> r, GameProcess game) =>
         Wait(() => Shot(display, window) is { } m && Share(m, (at(PlayRightEnd).X, at(PlayRightEnd).Y, r(25)), IsGreen) > 0.6 ? m : null, 40, "the menu", game);
 
@@ -167,6 +189,37 @@ public sealed class PartnerWindowTests(ITestOutputHelper output) : IDisposable
     private static bool IsGreen((byte R, byte G, byte B) p) => p.G > p.R + 40 && p.G > p.B + 20;
 
     private static bool IsPartnerPurple((byte R, byte G, byte B) p) => p.B > 200 && p.R is > 110 and < 210 && p.G < 160;
+
+    // The end panel's rows stack as they appear: while linked, the partner coins pill and the ×3 rewards offer are
+    // two purple rows crossed by a line through the right half of the card.
+    private static int PartnerRows(XwdImage image, Func<(double X, double Y), (int X, int Y)> at, Func<double, int> r) =>
+        Bands(image, at(PartnerColumn).X, IsPartnerPurple, r(50)).Count;
+
+    // The runs of pixels down column x that pass the test and are at least minLength long, top to bottom.
+    private static List<(int Top, int Bottom)> Bands(XwdImage image, int x, Func<(byte R, byte G, byte B), bool> test, int minLength)
+    {
+        var bands = new List<(int, int)>();
+        var start = -1;
+        for (var y = 0; y <= image.Height; y++)
+        {
+            var hit = y < image.Height && test(image[x, y]);
+            if (hit && start < 0)
+            {
+                start = y;
+            }
+            else if (!hit && start >= 0)
+            {
+                if (y - start >= minLength)
+                {
+                    bands.Add((start, y - 1));
+                }
+
+                start = -1;
+            }
+        }
+
+        return bands;
+    }
 
     private static double Share(XwdImage image, (int X, int Y, int R) disc, Func<(byte R, byte G, byte B), bool> test)
     {
