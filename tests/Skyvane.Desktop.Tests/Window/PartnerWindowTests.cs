@@ -147,9 +147,14 @@ public sealed class PartnerWindowTests(ITestOutputHelper output) : IDisposable
             while (clock.Elapsed < TimeSpan.FromSeconds(8))
             {
                 Assert.False(game.HasExited, "The game quit:\n" + game.Log);
-                if (Shot(display, window) is { } shot && opened(shot))
+                if (Shot(display, window) is { } shot)
                 {
-                    return;
+                    if (opened(shot))
+                    {
+                        return;
+                    }
+
+                    Save(shot, "partner-card-last-look");
                 }
 
                 Thread.Sleep(200);
