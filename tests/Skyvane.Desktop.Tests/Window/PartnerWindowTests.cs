@@ -35,13 +35,10 @@ public sealed class PartnerWindowTests(ITestOutputHelper output) : IDisposable
     private static readonly (double X, double Y) PartnerColumn = (170, 0);
     private static readonly (double X, double Y) NextRightEnd = (200, 0);
 
-    [Fact]
+    [SkippableFact]
     public void A_demo_wallet_is_linked_earns_on_a_won_level_and_its_earnings_are_transferred()
     {
-        if (Tools.Missing(output))
-        {
-            return;
-        }
+        Tools.SkipUnlessInstalled();
 
         var settings = GameSettings.Load([], Path.Combine(AppContext.BaseDirectory, GameSettings.FileName));
         // Seen the tutorial and answered the rating prompt for good: neither covers the menu on a reload.
@@ -91,7 +88,7 @@ public sealed class PartnerWindowTests(ITestOutputHelper output) : IDisposable
             var next = Wait(() => Shot(display.Name, window) is { } n && Bands(n, at(NextRightEnd).X, IsGreen, r(60)) is [.., var last]
                 ? Tuple.Create(n, (last.Top + last.Bottom) / 2) : null, 20, "the next-level control", game);
             Save(next.Item1, "partner-end-panel-50");
-            Click(display.Name, window, (at((0, 0)).X, next.Item2));
+            PressUntilGone(display.Name, window, (at((0, 0)).X, next.Item2), shot => Bands(shot, at(NextRightEnd).X, IsGreen, r(60)).Any(b => b.Top <= next.Item2 && next.Item2 <= b.Bottom), game);
             WaitForMenu(display.Name, window, at, r, game);
 
             // The card has popped in when the picture and the transfer button stay in place over two looks.
@@ -161,6 +158,28 @@ public sealed class PartnerWindowTests(ITestOutputHelper output) : IDisposable
             }
 
             Assert.True(attempt < 3, "The partner card did not open:\n" + game.Log);
+        }
+    }
+
+    // The next-level control takes presses once the level is saved; press again while it is still there.
+    private static void PressUntilGone(string display, string window, (int X, int Y) button, Func<XwdImage, bool> stillThere, GameProcess game)
+    {
+        for (var attempt = 1; ; attempt++)
+        {
+            Click(display, window, button);
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            while (clock.Elapsed < TimeSpan.FromSeconds(5))
+            {
+                Assert.False(game.HasExited, "The game quit:\n" + game.Log);
+                if (Shot(display, window) is { } shot && !stillThere(shot))
+                {
+                    return;
+                }
+
+                Thread.Sleep(200);
+            }
+
+            Assert.True(attempt < 4, "The control did not take the press:\n" + game.Log);
         }
     }
 

@@ -44,6 +44,7 @@ public static class PartnerPanelLayout
         var close = UiKit.Button(controls, "Close Button", Vector2.One, new Vector2(-30f, -30f), new Vector2(130f, 130f),
             Palette.ButtonRed, Palette.ButtonRedTop, sounds, Icons.Close, round: true);
         close.SceneObject.GetComponent<RectTransform>()!.Pivot = Vector2.One;
+        close.SceneObject.AddComponent<KeyBinding>(k => k.role = KeyRole.Back);
         var howItWorks = UiKit.Button(controls, "How It Works Button", new Vector2(0f, 1f), new Vector2(30f, -30f), new Vector2(130f, 130f),
             Palette.ButtonBlue, Palette.ButtonBlueTop, sounds, label: "?", fontSize: 84f, round: true);
         howItWorks.SceneObject.GetComponent<RectTransform>()!.Pivot = new Vector2(0f, 1f);
