@@ -38,23 +38,16 @@ internal sealed class DesktopWindow
         WindowIcon.Apply();
 
         var position = Raylib.GetWindowPosition();
-        state = new WindowState((int)position.X, (int)position.Y, options.Width, options.Height, false);
-        if (WindowStateFile.Load(dataFolder) is { } stored)
+        var initial = new WindowState((int)position.X, (int)position.Y, options.Width, options.Height, false);
+        state = WindowStateFile.Resolve(initial, WindowStateFile.Load(dataFolder), Screens(), options.SizeGiven);
+        if (state.Width != initial.Width || state.Height != initial.Height)
         {
-            var (size, place) = WindowStateFile.Check(stored, Screens());
-            if (size is { } s && !options.SizeGiven)
-            {
-                Raylib.SetWindowSize(s.Width, s.Height);
-                state = state with { Width = s.Width, Height = s.Height };
-            }
+            Raylib.SetWindowSize(state.Width, state.Height);
+        }
 
-            if (place is { } p)
-            {
-                Raylib.SetWindowPosition(p.X, p.Y);
-                state = state with { X = p.X, Y = p.Y };
-            }
-
-            state = state with { FullScreen = stored.FullScreen };
+        if (state.X != initial.X || state.Y != initial.Y)
+        {
+            Raylib.SetWindowPosition(state.X, state.Y);
         }
 
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);

@@ -117,6 +117,33 @@ internal static class WindowStateFile
         return (size, null);
     }
 
+    /// <summary>
+    /// The window to open: <paramref name="initial"/> with what of <paramref name="stored"/> the screens can show. A
+    /// size given on the command line wins over the remembered size and over a remembered full screen: asking for a
+    /// size asks for a window of that size.
+    /// </summary>
+    public static WindowState Resolve(WindowState initial, WindowState? stored, IReadOnlyList<ScreenArea> screens, bool sizeGiven)
+    {
+        if (stored is not { } remembered)
+        {
+            return initial;
+        }
+
+        var (size, place) = Check(remembered, screens);
+        var state = initial;
+        if (size is { } s && !sizeGiven)
+        {
+            state = state with { Width = s.Width, Height = s.Height };
+        }
+
+        if (place is { } p)
+        {
+            state = state with { X = p.X, Y = p.Y };
+        }
+
+        return state with { FullScreen = remembered.FullScreen && !sizeGiven };
+    }
+
     private static string Text(int v) => v.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     // Every member optional, so a file missing one reads as damaged rather than as zeros.

@@ -94,6 +94,20 @@ public sealed class WindowStateFileTests : IDisposable
         Assert.Null(place);
     }
 
+    [Theory]
+    [InlineData(false, 800, 600, true)]
+    [InlineData(true, 540, 960, false)]
+    public void A_size_given_on_the_command_line_wins_over_the_remembered_size_and_full_screen(bool sizeGiven, int width, int height, bool fullScreen)
+    {
+        var initial = new WindowState(0, 0, 540, 960, false);
+        var stored = new WindowState(40, 50, 800, 600, true);
+
+        var state = WindowStateFile.Resolve(initial, stored, OneScreen, sizeGiven);
+
+        Assert.Equal(new WindowState(40, 50, width, height, fullScreen), state);
+        Assert.Equal(initial, WindowStateFile.Resolve(initial, null, OneScreen, sizeGiven));
+    }
+
     public void Dispose()
     {
         if (Directory.Exists(folder))
