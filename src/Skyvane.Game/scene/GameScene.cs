@@ -244,7 +244,7 @@ public sealed class GameScene
         levelManager.endLevelPanel = EndPanelLayout.Build(canvas, levelManager, sounds, popup, adManager, analytics);
 
         // The desktop's own: the pause card and the keys of the screens, and turning the planet by key or stick.
-        PauseLayout.Build(world, canvas, sounds, menu, settingsBack, levelManager.endLevelPanel, Device?.Lifetime);
+        PauseLayout.Build(world, canvas, sounds, menu, settingsBack, levelManager.endLevelPanel, tutorial, Device?.Lifetime);
         world.CreateObject("Turn Input").AddComponent<PlanetTurnInput>(t => t.degreesPerSecond = Tuning.KeyTurnDegreesPerSecond);
 
         // ---- Partner network: the client, the account panel behind the menu's partner buttons, the version gate ----

@@ -23,6 +23,9 @@ public sealed class PauseController : Component
     /// <summary>The end-of-level panel: no card while it shows.</summary>
     public SceneObject? endPanel;
 
+    /// <summary>The tutorial panel: it holds the world itself, and a card over it would only hide it.</summary>
+    public SceneObject? tutorial;
+
     /// <summary>Quits the game.</summary>
     public IAppLifetime? lifetime;
 
@@ -40,8 +43,8 @@ public sealed class PauseController : Component
     public bool IsSettingsOpen => settingsOpen;
 
     /// <summary>True when play is on and a pause would show the card: the level runs, no card or settings are up,
-    /// and the end-of-level panel is not showing.</summary>
-    public bool CanPause => GameSignals.hasStarted && !IsCardShown && !settingsOpen && endPanel is not { ActiveSelf: true };
+    /// and neither the end-of-level panel nor the tutorial is showing.</summary>
+    public bool CanPause => GameSignals.hasStarted && !IsCardShown && !settingsOpen && endPanel is not { ActiveSelf: true } && tutorial is not { ActiveInHierarchy: true };
 
     /// <summary>Shows the card and holds the world paused; nothing outside play.</summary>
     public void Pause()

@@ -75,6 +75,22 @@ public sealed class PauseScenarioTests
     }
 
     [Fact]
+    public void Escape_over_the_tutorial_shows_no_card_and_the_tutorial_goes_on()
+    {
+        using var game = new GameSession(seed: 7, meteors: false, tutorialSeen: false);
+        game.Key(Key.Enter);
+        var tutorial = game.Find<TutorialController>();
+        Assert.True(tutorial.SceneObject.ActiveInHierarchy, "no tutorial on the first play");
+
+        game.Key(Key.Escape);
+        game.Host.RunFrames(5);
+
+        Assert.False(Pause(game).IsCardShown);
+        Assert.False(game.World.IsPaused);
+        Assert.True(tutorial.SceneObject.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void The_gamepad_presses_play_with_a_pauses_with_start_and_resumes_with_b()
     {
         using var game = new GameSession(seed: 7, meteors: false);

@@ -21,7 +21,7 @@ public static class PauseLayout
     /// <summary>Builds the card (hidden) on <paramref name="canvas"/> and its controller; the settings' back control
     /// <paramref name="settingsBack"/> brings the card back when the settings were opened from it.</summary>
     public static PauseController Build(
-        World world, SceneObject canvas, InterfaceSounds sounds, MainMenuUIController menu, Button settingsBack, SceneObject endPanel, IAppLifetime? lifetime)
+        World world, SceneObject canvas, InterfaceSounds sounds, MainMenuUIController menu, Button settingsBack, SceneObject endPanel, SceneObject tutorial, IAppLifetime? lifetime)
     {
         var (overlay, card) = UiKit.Panel(canvas, "Pause Card", "PAUSED", new Vector2(800f, 860f));
         overlay.RunsWhilePaused = true;
@@ -42,6 +42,7 @@ public static class PauseLayout
             p.card = overlay;
             p.menu = menu;
             p.endPanel = endPanel;
+            p.tutorial = tutorial;
             p.lifetime = lifetime;
         });
         controls.AddComponent<ScreenKeys>(k => k.pause = pause);
