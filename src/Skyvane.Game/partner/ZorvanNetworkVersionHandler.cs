@@ -33,6 +33,8 @@ public sealed class ZorvanNetworkVersionHandler : Component
     /// <summary>Reachability, version text, store link, quitting.</summary>
     public DeviceServices? device;
 
+    private bool blocked;
+
     public void runNetworkChecks()
     {
         if (EncryptedSave.getZorvanUser() is null)
@@ -62,12 +64,23 @@ public sealed class ZorvanNetworkVersionHandler : Component
 
     public void ShowConnectionError(string errorMessage, Action callback, string title)
     {
+        blocked = true;
         mainMenuUI?.SetActive(false);
         mainMenu?.DisableButtons();
         popupManager?.ShowPopup(PopupType.Info, title, errorMessage, OK: callback, CLOSE: callback);
     }
 
     protected override void OnFirstFrame() => runNetworkChecks();
+
+    // The gate's popups are final: the loading screen or the menu's settle may bring the buttons back after the
+    // answer came, so they are put away again until the scene ends.
+    protected override void OnLateFrame()
+    {
+        if (blocked && mainMenu?.playButton is { ActiveSelf: true })
+        {
+            mainMenu.DisableButtons();
+        }
+    }
 
     private void OnVersion(double versionOnServer)
     {

@@ -75,6 +75,11 @@ public sealed class VersionGateTests
 
         Assert.Equal(expected, gate.Text);
         Assert.Equal(expected.Length == 0, gate.Menu.playButton!.ActiveSelf);
+
+        // The loading screen brings the menu in after the answer: a gate that stopped the game keeps it away.
+        gate.Menu.EnableButtons();
+        gate.Service.Host.RunFrame();
+        Assert.Equal(expected.Length == 0, gate.Menu.playButton!.ActiveSelf);
         Assert.Single(gate.Service.GameLog.Lines, l => l.Message == "APP VERSION: " + installed);
     }
 
