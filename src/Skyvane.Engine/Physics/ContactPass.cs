@@ -10,27 +10,53 @@ internal sealed class ContactPass(ColliderSet colliders, ContactReporter reporte
 {
     private int[] candidates = new int[64];
 
+    // The colliders a body's parts may pair with: found once for the whole body, not once for every part.
+    private int[] others = new int[64];
+
+    // Per entry of others: a trigger or a part of a dynamic body, the only kinds a kinematic body's solid touches.
+    private bool[] touchesKinematic = new bool[64];
+
     public void Run(List<Rigidbody?> bodies)
     {
         for (var bi = 0; bi < bodies.Count; bi++)
         {
             var body = bodies[bi]!;
+            if (body.Parts.Count == 0)
+            {
+                continue;
+            }
+
+            // Parts of the same body and of bodies already run never pair here, so a body of many parts (a planet
+            // with everything standing on it) tests each part against the few colliders around it that may.
+            var moves = colliders.MoveCount;
+            var count = QueryOthers(body, bi);
+            var skin = new Vector3(PhysicsWorld.ContactSkin);
             for (var p = 0; p < body.Parts.Count; p++)
             {
                 var a = body.Parts[p];
-                var count = Query(a);
-                var moves = colliders.MoveCount;
+                var onlyMovers = !a.IsTrigger && !body.IsDynamic;
                 for (var k = 0; k < count; k++)
                 {
-                    var j = candidates[k];
+                    // What Test would drop first, asked here without the call.
+                    if (onlyMovers && !touchesKinematic[k])
+                    {
+                        continue;
+                    }
+
+                    var j = others[k];
+                    if (!SweepPass.Overlap(a.Shape.Min - skin, a.Shape.Max + skin, colliders.Min(j), colliders.Max(j)))
+                    {
+                        continue;
+                    }
+
                     Test(body, bi, a, j);
 
                     // A push moved something: what may touch the part now is asked afresh, on from this slot.
                     if (colliders.MoveCount != moves)
                     {
                         moves = colliders.MoveCount;
-                        count = Query(a);
-                        k = Array.BinarySearch(candidates, 0, count, j + 1);
+                        count = QueryOthers(body, bi);
+                        k = Array.BinarySearch(others, 0, count, j + 1);
                         k = (k < 0 ? ~k : k) - 1;
                     }
                 }
@@ -38,10 +64,43 @@ internal sealed class ContactPass(ColliderSet colliders, ContactReporter reporte
         }
     }
 
-    private int Query(Collider a)
+    /// <summary>
+    /// Fills <see cref="others"/>, in ascending slot order, with every collider near the body's bounds that is
+    /// static or on a later body: a superset of what any of its parts may touch.
+    /// </summary>
+    private int QueryOthers(Rigidbody body, int bi)
     {
+        var parts = body.Parts;
+        var min = parts[0].Shape.Min;
+        var max = parts[0].Shape.Max;
+        for (var p = 1; p < parts.Count; p++)
+        {
+            min = Vector3.Min(min, parts[p].Shape.Min);
+            max = Vector3.Max(max, parts[p].Shape.Max);
+        }
+
         var skin = new Vector3(PhysicsWorld.ContactSkin);
-        return colliders.Candidates(a.Shape.Min - skin, a.Shape.Max + skin, ref candidates);
+        var count = colliders.Candidates(min - skin, max + skin, ref candidates);
+        if (others.Length < count)
+        {
+            others = new int[Math.Max(count, others.Length * 2)];
+            touchesKinematic = new bool[others.Length];
+        }
+
+        var kept = 0;
+        for (var k = 0; k < count; k++)
+        {
+            var j = candidates[k];
+            var b = colliders[j]!;
+            var other = b.Body;
+            if (other is null || (other != body && other.Slot >= bi))
+            {
+                touchesKinematic[kept] = b.IsTrigger || other is { IsDynamic: true };
+                others[kept++] = j;
+            }
+        }
+
+        return kept;
     }
 
     private void Test(Rigidbody body, int bi, Collider a, int j)
@@ -118,3 +177,4 @@ internal sealed class ContactPass(ColliderSet colliders, ContactReporter reporte
         }
     }
 }
+

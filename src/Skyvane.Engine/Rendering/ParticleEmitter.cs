@@ -19,6 +19,14 @@ public sealed class ParticleEmitter : Component
     private Vector3 lastEmitterPosition;
     private bool hasLastPosition;
 
+    // Sizes and colours are worked out when the particles are read (drawn), not every frame: headless, never.
+    private bool looksStale;
+
+    // The turn from +Z to the emission direction, kept while the direction stays the same.
+    private Vector3 turnedDirection;
+    private Quaternion directionTurn = Quaternion.Identity;
+    private bool hasDirectionTurn;
+
     /// <summary>Whether continuous emission at <see cref="RatePerSecond"/> is on.</summary>
     public bool Emitting { get; set; } = true;
 
@@ -77,7 +85,22 @@ public sealed class ParticleEmitter : Component
     public bool UseRealTime { get; set; }
 
     /// <summary>Live particles, in no particular order.</summary>
-    public ReadOnlySpan<Particle> Particles => pool.AsSpan(0, count);
+    public ReadOnlySpan<Particle> Particles
+    {
+        get
+        {
+            if (looksStale)
+            {
+                looksStale = false;
+                for (var i = 0; i < count; i++)
+                {
+                    Refresh(ref pool[i]);
+                }
+            }
+
+            return pool.AsSpan(0, count);
+        }
+    }
 
     /// <summary>Number of live particles.</summary>
     public int Count => count;
@@ -128,10 +151,10 @@ public sealed class ParticleEmitter : Component
 
             p.Velocity = (p.Velocity + (Gravity * dt)) * fade;
             p.Position += p.Velocity * dt;
-            Refresh(ref p);
             i++;
         }
 
+        looksStale = count > 0;
         EmitContinuous(dt);
     }
 
@@ -191,7 +214,7 @@ public sealed class ParticleEmitter : Component
         p.Velocity = dir * Random.Range(SpeedMin, MathF.Max(SpeedMin, SpeedMax));
         p.Position = origin + offset + (p.Velocity * preAge);
         p.Age = MathF.Min(preAge, p.Lifetime * 0.999f);
-        Refresh(ref p);
+        looksStale = true;
     }
 
     private Vector3 RandomDirection()
@@ -205,8 +228,14 @@ public sealed class ParticleEmitter : Component
         var phi = Random.Range(0f, MathF.Tau);
         var r = MathF.Sqrt(MathF.Max(0f, 1f - (z * z)));
         var local = new Vector3(r * MathF.Cos(phi), r * MathF.Sin(phi), z);
-        var rotation = Transform.LookRotation(axis, MathF.Abs(axis.Y) < 0.99f ? Vector3.UnitY : Vector3.UnitX);
-        return Vector3.Transform(local, rotation);
+        if (!hasDirectionTurn || axis != turnedDirection)
+        {
+            directionTurn = Transform.LookRotation(axis, MathF.Abs(axis.Y) < 0.99f ? Vector3.UnitY : Vector3.UnitX);
+            turnedDirection = axis;
+            hasDirectionTurn = true;
+        }
+
+        return Vector3.Transform(local, directionTurn);
     }
 
     private void Refresh(ref Particle p)
