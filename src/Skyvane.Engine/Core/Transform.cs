@@ -14,6 +14,7 @@ public sealed class Transform
     private Vector3 localScale = Vector3.One;
     private Matrix4x4 worldMatrix = Matrix4x4.Identity;
     private bool worldDirty = true;
+    private int version;
 
     internal Transform(SceneObject owner) => SceneObject = owner;
 
@@ -67,6 +68,10 @@ public sealed class Transform
             MarkDirty();
         }
     }
+
+    /// <summary>Changes whenever this transform or one above it changes after its world values were read, so that
+    /// what was worked out from them can be kept while it stays the same.</summary>
+    internal int Version => version;
 
     /// <summary>The local-to-world matrix (row vectors: <c>Vector3.Transform(p, matrix)</c>).</summary>
     public Matrix4x4 WorldMatrix
@@ -268,6 +273,7 @@ public sealed class Transform
         }
 
         worldDirty = true;
+        version++;
         foreach (var child in children)
         {
             child.MarkDirtyFromParent();
@@ -282,6 +288,7 @@ public sealed class Transform
         }
 
         worldDirty = true;
+        version++;
         foreach (var child in children)
         {
             child.MarkDirtyFromParent();

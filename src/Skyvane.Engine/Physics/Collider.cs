@@ -49,8 +49,30 @@ public abstract class Collider : Component
     /// <summary>The shape where its body started the step (dynamic bodies only).</summary>
     internal ColliderShape StartShape;
 
+    // The last world shape worked out and the transform version it was worked out for: most colliders stand still.
+    private ColliderShape cachedShape;
+    private int cachedVersion;
+    private bool hasCachedShape;
+
     /// <summary>The shape in world space from the transform as it is now.</summary>
     internal abstract ColliderShape ComputeShape();
+
+    /// <summary>The shape in world space from the transform as it is now, worked out again only when it moved.</summary>
+    internal ColliderShape WorldShape()
+    {
+        var transform = Transform;
+        if (!hasCachedShape || cachedVersion != transform.Version)
+        {
+            cachedShape = ComputeShape();
+            cachedVersion = transform.Version;
+            hasCachedShape = true;
+        }
+
+        return cachedShape;
+    }
+
+    /// <summary>Drops the kept world shape: the collider's own size or centre changed.</summary>
+    private protected void ForgetShape() => hasCachedShape = false;
 
     /// <inheritdoc/>
     protected sealed override void OnActivated() => World.Physics.Register(this);

@@ -17,6 +17,8 @@ internal sealed class ColliderSet
     private Vector3[] boundsMin = new Vector3[64];
     private Vector3[] boundsMax = new Vector3[64];
     private bool[] movingSolid = new bool[64];
+    private int[] moverOrTriggerSlots = new int[64];
+    private int moverOrTriggerCount;
     private bool hasGaps;
     private bool gridInUse;
 
@@ -30,6 +32,12 @@ internal sealed class ColliderSet
     public int MoveCount { get; private set; }
 
     public Collider? this[int slot] => colliders[slot];
+
+    /// <summary>Whether the broad phase narrows queries down in this step; without it every query returns every slot.</summary>
+    public bool UsesGrid => gridInUse;
+
+    /// <summary>The slots of triggers and of dynamic bodies' colliders, ascending: all a kinematic solid may touch.</summary>
+    public ReadOnlySpan<int> MoversAndTriggers => moverOrTriggerSlots.AsSpan(0, moverOrTriggerCount);
 
     public Vector3 Min(int slot) => boundsMin[slot];
 
@@ -77,8 +85,10 @@ internal sealed class ColliderSet
             boundsMin = new Vector3[size];
             boundsMax = new Vector3[size];
             movingSolid = new bool[size];
+            moverOrTriggerSlots = new int[size];
         }
 
+        moverOrTriggerCount = 0;
         for (var i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i]!;
@@ -86,7 +96,12 @@ internal sealed class ColliderSet
             c.Body = body is { IsRegistered: true } ? body : null;
             c.Body?.Parts.Add(c);
             movingSolid[i] = c.Body is { IsDynamic: true } && !c.IsTrigger;
-            SetShape(c, c.ComputeShape());
+            if (c.IsTrigger || c.Body is { IsDynamic: true })
+            {
+                moverOrTriggerSlots[moverOrTriggerCount++] = i;
+            }
+
+            SetShape(c, c.WorldShape());
         }
     }
 

@@ -79,24 +79,44 @@ internal sealed class ContactPass(ColliderSet colliders, ContactReporter reporte
             max = Vector3.Max(max, parts[p].Shape.Max);
         }
 
-        var skin = new Vector3(PhysicsWorld.ContactSkin);
-        var count = colliders.Candidates(min - skin, max + skin, ref candidates);
-        if (others.Length < count)
+        // A kinematic body of solids only touches triggers and dynamic bodies: the rest need not even be listed.
+        var onlyMovers = !body.IsDynamic;
+        for (var p = 0; p < parts.Count && onlyMovers; p++)
         {
-            others = new int[Math.Max(count, others.Length * 2)];
+            onlyMovers = !parts[p].IsTrigger;
+        }
+
+        ReadOnlySpan<int> found;
+        if (onlyMovers && !colliders.UsesGrid)
+        {
+            found = colliders.MoversAndTriggers;
+        }
+        else
+        {
+            var skin = new Vector3(PhysicsWorld.ContactSkin);
+            var count = colliders.Candidates(min - skin, max + skin, ref candidates);
+            found = candidates.AsSpan(0, count);
+        }
+
+        if (others.Length < found.Length)
+        {
+            others = new int[Math.Max(found.Length, others.Length * 2)];
             touchesKinematic = new bool[others.Length];
         }
 
         var kept = 0;
-        for (var k = 0; k < count; k++)
+        foreach (var j in found)
         {
-            var j = candidates[k];
             var b = colliders[j]!;
             var other = b.Body;
             if (other is null || (other != body && other.Slot >= bi))
             {
-                touchesKinematic[kept] = b.IsTrigger || other is { IsDynamic: true };
-                others[kept++] = j;
+                var touches = b.IsTrigger || other is { IsDynamic: true };
+                if (touches || !onlyMovers)
+                {
+                    touchesKinematic[kept] = touches;
+                    others[kept++] = j;
+                }
             }
         }
 

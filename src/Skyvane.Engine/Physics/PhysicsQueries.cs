@@ -25,7 +25,7 @@ internal static class PhysicsQueries
                 continue;
             }
 
-            var shape = c.ComputeShape();
+            var shape = c.WorldShape();
             if (ShapeTests.Ray(origin, direction, shape, out var distance, out var normal) && distance <= best)
             {
                 best = distance;
@@ -58,7 +58,7 @@ internal static class PhysicsQueries
                 continue;
             }
 
-            var shape = c.ComputeShape();
+            var shape = c.WorldShape();
             if (ShapeTests.SweepSphere(origin, radius, motion, shape, out var time, out var normal) && time <= best)
             {
                 best = time;

@@ -186,7 +186,7 @@ public sealed class PhysicsWorld
             transform.Rotation = Quaternion.Normalize(Quaternion.CreateFromAxisAngle(Vector3.Normalize(w), angle) * transform.Rotation);
             foreach (var part in body.Parts)
             {
-                colliders.SetShape(part, part.ComputeShape());
+                colliders.SetShape(part, part.WorldShape());
             }
         }
 
