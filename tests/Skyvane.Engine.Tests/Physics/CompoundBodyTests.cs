@@ -93,4 +93,70 @@ public sealed class CompoundBodyTests
         Assert.Single(shipProbe.Collisions);
         Assert.Single(noseProbe.Collisions);
     }
+
+    /// <summary>Writes every trigger entry its object hears into a log shared by the scene, as "receiver&lt;-other".</summary>
+    private sealed class EntryLog : Component
+    {
+        public List<string>? Lines { get; set; }
+
+        protected override void OnTriggerEntered(Collider other) => Lines!.Add(SceneObject.Name + "<-" + other.SceneObject.Name);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(70)]
+    public void Trigger_entries_come_in_the_order_of_the_bodies_their_parts_and_the_colliders_they_meet(int farColliders)
+    {
+        using var host = Host();
+        var world = host.World;
+        var lines = new List<string>();
+        void Logged(SceneObject obj) => obj.AddComponent<EntryLog>(l => l.Lines = lines);
+
+        // Enough far-off colliders switch the grid on; they touch nothing.
+        for (var i = 0; i < farColliders; i++)
+        {
+            Box(world, "far " + i, new Vector3(100f + (3f * i), 0f, 0f), Vector3.One);
+        }
+
+        // A kinematic body of three trigger parts, listed in an order unlike their places.
+        var planet = world.CreateObject("planet");
+        planet.AddComponent<Rigidbody>(b => b.IsKinematic = true);
+        Logged(planet);
+        foreach (var (name, x) in new[] { ("right", 1f), ("left", -1f), ("middle", 0f) })
+        {
+            var part = planet.AddChild(name, new Vector3(x, 2f, 0f));
+            part.AddComponent<BoxCollider>(c =>
+            {
+                c.Size = new Vector3(1.2f, 0.4f, 1.2f);
+                c.IsTrigger = true;
+            });
+            Logged(part);
+        }
+
+        // Two resting balls, each in two of the parts; then a kinematic solid in a static trigger, away from them.
+        var b = Ball(world, "b", new Vector3(-0.5f, 2f, 0f));
+        var a = Ball(world, "a", new Vector3(0.5f, 2f, 0f));
+        var gate = Sphere(world, "gate", new Vector3(0.5f, 3.4f, 0f), 0.25f, trigger: true);
+        var rock = world.CreateObject("rock");
+        rock.Transform.Position = new Vector3(0.5f, 3.8f, 0f);
+        rock.AddComponent<Rigidbody>(r => r.IsKinematic = true);
+        rock.AddComponent<SphereCollider>(c => c.Radius = 0.2f);
+        foreach (var obj in new[] { a, b, gate, rock })
+        {
+            Logged(obj);
+        }
+
+        host.RunFixedSteps(3);
+
+        Assert.Equal(
+            new[]
+            {
+                "right<-a", "planet<-a", "a<-right",
+                "left<-b", "planet<-b", "b<-left",
+                "middle<-b", "planet<-b", "b<-middle",
+                "middle<-a", "planet<-a", "a<-middle",
+                "rock<-gate", "gate<-rock",
+            },
+            lines);
+    }
 }
