@@ -48,6 +48,7 @@ public abstract class Component
             enabled = value;
             if (sceneObject is not null)
             {
+                sceneObject.World.OnHierarchyChanged();
                 sceneObject.World.RefreshComponent(this);
             }
         }

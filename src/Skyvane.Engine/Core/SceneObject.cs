@@ -227,7 +227,11 @@ public sealed class SceneObject
     /// <inheritdoc/>
     public override string ToString() => Name;
 
-    internal void RemoveComponent(Component component) => components.Remove(component);
+    internal void RemoveComponent(Component component)
+    {
+        components.Remove(component);
+        World.OnHierarchyChanged();
+    }
 
     /// <summary>Adds the components of type <typeparamref name="T"/> on this object and below to <paramref name="results"/>.</summary>
     internal void CollectInChildren<T>(List<T> results, bool includeInactive)

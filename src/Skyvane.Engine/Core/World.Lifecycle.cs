@@ -10,10 +10,21 @@ public sealed partial class World
 
     internal void StopSequences(Component owner) => sequences.StopFor(owner);
 
-    internal void OnComponentAdded(Component component) => RefreshComponent(component);
+    /// <summary>Changes whenever an object moves in the hierarchy, gains a component, is destroyed or a component is
+    /// switched on or off, so that what was looked up through the hierarchy can be kept while it stays the same.</summary>
+    internal int HierarchyVersion { get; private set; }
+
+    internal void OnHierarchyChanged() => HierarchyVersion++;
+
+    internal void OnComponentAdded(Component component)
+    {
+        HierarchyVersion++;
+        RefreshComponent(component);
+    }
 
     internal void OnReparented(SceneObject obj, bool isRoot)
     {
+        HierarchyVersion++;
         if (isRoot)
         {
             if (!roots.Contains(obj))

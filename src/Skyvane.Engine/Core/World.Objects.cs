@@ -148,6 +148,7 @@ public sealed partial class World
         }
 
         target.Transform.DetachForDestroy();
+        HierarchyVersion++;
     }
 
     /// <summary>Every component of type <typeparamref name="T"/> in the world, depth first from the roots.</summary>

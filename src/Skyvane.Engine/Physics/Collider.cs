@@ -32,6 +32,23 @@ public abstract class Collider : Component
         }
     }
 
+    /// <summary>The attached rigid body, looked up again only when the hierarchy changed since the last time.</summary>
+    internal Rigidbody? KeptAttachedRigidbody
+    {
+        get
+        {
+            var version = World.HierarchyVersion;
+            if (!hasKeptBody || keptBodyVersion != version)
+            {
+                keptBody = AttachedRigidbody;
+                keptBodyVersion = version;
+                hasKeptBody = true;
+            }
+
+            return keptBody;
+        }
+    }
+
     /// <summary>Slot in the physics world's collider list; -1 while not registered.</summary>
     internal int Slot { get; set; } = -1;
 
@@ -53,6 +70,10 @@ public abstract class Collider : Component
     private ColliderShape cachedShape;
     private int cachedVersion;
     private bool hasCachedShape;
+
+    private Rigidbody? keptBody;
+    private int keptBodyVersion;
+    private bool hasKeptBody;
 
     /// <summary>The shape in world space from the transform as it is now.</summary>
     internal abstract ColliderShape ComputeShape();

@@ -92,7 +92,7 @@ internal sealed class ColliderSet
         for (var i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i]!;
-            var body = c.AttachedRigidbody;
+            var body = c.KeptAttachedRigidbody;
             c.Body = body is { IsRegistered: true } ? body : null;
             c.Body?.Parts.Add(c);
             movingSolid[i] = c.Body is { IsDynamic: true } && !c.IsTrigger;

@@ -8,42 +8,64 @@ namespace Skyvane.Engine.Physics;
 /// </summary>
 internal sealed class ContactPass(ColliderSet colliders, ContactReporter reporter)
 {
+    /// <summary>Above this many colliders around a whole body, each part asks the grid for its own surroundings.</summary>
+    private const int PerPartFrom = 32;
+
     private int[] candidates = new int[64];
 
-    // The colliders a body's parts may pair with: found once for the whole body, not once for every part.
-    private int[] others = new int[64];
-
-    // Per entry of others: a trigger or a part of a dynamic body, the only kinds a kinematic body's solid touches.
-    private bool[] touchesKinematic = new bool[64];
+    // The colliders a body's parts may pair with, found once for the whole body rather than once for every part;
+    // and, for a body with crowded surroundings, those around one part.
+    private int[] bodyOthers = new int[64];
+    private bool[] bodyTouches = new bool[64];
+    private int[] partOthers = new int[64];
+    private bool[] partTouches = new bool[64];
 
     public void Run(List<Rigidbody?> bodies)
     {
+        var skin = new Vector3(PhysicsWorld.ContactSkin);
         for (var bi = 0; bi < bodies.Count; bi++)
         {
             var body = bodies[bi]!;
-            if (body.Parts.Count == 0)
+            var parts = body.Parts;
+            if (parts.Count == 0)
             {
                 continue;
             }
 
             // Parts of the same body and of bodies already run never pair here, so a body of many parts (a planet
-            // with everything standing on it) tests each part against the few colliders around it that may.
-            var moves = colliders.MoveCount;
-            var count = QueryOthers(body, bi);
-            var skin = new Vector3(PhysicsWorld.ContactSkin);
-            for (var p = 0; p < body.Parts.Count; p++)
+            // with everything standing on it) tests each part against the few colliders around it that may. A
+            // kinematic body of solids only touches triggers and dynamic bodies: the rest need not even be listed.
+            var onlyMovers = !body.IsDynamic;
+            for (var p = 0; p < parts.Count && onlyMovers; p++)
             {
-                var a = body.Parts[p];
-                var onlyMovers = !a.IsTrigger && !body.IsDynamic;
+                onlyMovers = !parts[p].IsTrigger;
+            }
+
+            var moves = colliders.MoveCount;
+            var bodyCount = -1;
+            for (var p = 0; p < parts.Count; p++)
+            {
+                var a = parts[p];
+                if (bodyCount < 0)
+                {
+                    BodyBounds(parts, out var min, out var max);
+                    bodyCount = Fill(body, bi, min - skin, max + skin, onlyMovers, ref bodyOthers, ref bodyTouches);
+                }
+
+                var perPart = bodyCount > PerPartFrom && colliders.UsesGrid;
+                var count = perPart ? Fill(body, bi, a.Shape.Min - skin, a.Shape.Max + skin, onlyMovers, ref partOthers, ref partTouches) : bodyCount;
+                var list = perPart ? partOthers : bodyOthers;
+                var touches = perPart ? partTouches : bodyTouches;
+                var solidOfKinematic = !a.IsTrigger && !body.IsDynamic;
                 for (var k = 0; k < count; k++)
                 {
                     // What Test would drop first, asked here without the call.
-                    if (onlyMovers && !touchesKinematic[k])
+                    if (solidOfKinematic && !touches[k])
                     {
                         continue;
                     }
 
-                    var j = others[k];
+                    var j = list[k];
                     if (!SweepPass.Overlap(a.Shape.Min - skin, a.Shape.Max + skin, colliders.Min(j), colliders.Max(j)))
                     {
                         continue;
@@ -55,8 +77,22 @@ internal sealed class ContactPass(ColliderSet colliders, ContactReporter reporte
                     if (colliders.MoveCount != moves)
                     {
                         moves = colliders.MoveCount;
-                        count = QueryOthers(body, bi);
-                        k = Array.BinarySearch(others, 0, count, j + 1);
+                        bodyCount = -1;
+                        if (perPart)
+                        {
+                            count = Fill(body, bi, a.Shape.Min - skin, a.Shape.Max + skin, onlyMovers, ref partOthers, ref partTouches);
+                            list = partOthers;
+                            touches = partTouches;
+                        }
+                        else
+                        {
+                            BodyBounds(parts, out var min, out var max);
+                            count = bodyCount = Fill(body, bi, min - skin, max + skin, onlyMovers, ref bodyOthers, ref bodyTouches);
+                            list = bodyOthers;
+                            touches = bodyTouches;
+                        }
+
+                        k = Array.BinarySearch(list, 0, count, j + 1);
                         k = (k < 0 ? ~k : k) - 1;
                     }
                 }
@@ -64,28 +100,24 @@ internal sealed class ContactPass(ColliderSet colliders, ContactReporter reporte
         }
     }
 
-    /// <summary>
-    /// Fills <see cref="others"/>, in ascending slot order, with every collider near the body's bounds that is
-    /// static or on a later body: a superset of what any of its parts may touch.
-    /// </summary>
-    private int QueryOthers(Rigidbody body, int bi)
+    private static void BodyBounds(List<Collider> parts, out Vector3 min, out Vector3 max)
     {
-        var parts = body.Parts;
-        var min = parts[0].Shape.Min;
-        var max = parts[0].Shape.Max;
+        min = parts[0].Shape.Min;
+        max = parts[0].Shape.Max;
         for (var p = 1; p < parts.Count; p++)
         {
             min = Vector3.Min(min, parts[p].Shape.Min);
             max = Vector3.Max(max, parts[p].Shape.Max);
         }
+    }
 
-        // A kinematic body of solids only touches triggers and dynamic bodies: the rest need not even be listed.
-        var onlyMovers = !body.IsDynamic;
-        for (var p = 0; p < parts.Count && onlyMovers; p++)
-        {
-            onlyMovers = !parts[p].IsTrigger;
-        }
-
+    /// <summary>
+    /// Fills <paramref name="list"/>, in ascending slot order, with every collider that may touch the box and is
+    /// static or on a later body (only triggers and dynamic bodies' colliders when <paramref name="onlyMovers"/>),
+    /// and <paramref name="touches"/> with which of them a kinematic solid may touch; returns how many.
+    /// </summary>
+    private int Fill(Rigidbody body, int bi, Vector3 min, Vector3 max, bool onlyMovers, ref int[] list, ref bool[] touches)
+    {
         ReadOnlySpan<int> found;
         if (onlyMovers && !colliders.UsesGrid)
         {
@@ -93,15 +125,14 @@ internal sealed class ContactPass(ColliderSet colliders, ContactReporter reporte
         }
         else
         {
-            var skin = new Vector3(PhysicsWorld.ContactSkin);
-            var count = colliders.Candidates(min - skin, max + skin, ref candidates);
+            var count = colliders.Candidates(min, max, ref candidates);
             found = candidates.AsSpan(0, count);
         }
 
-        if (others.Length < found.Length)
+        if (list.Length < found.Length)
         {
-            others = new int[Math.Max(found.Length, others.Length * 2)];
-            touchesKinematic = new bool[others.Length];
+            list = new int[Math.Max(found.Length, list.Length * 2)];
+            touches = new bool[list.Length];
         }
 
         var kept = 0;
@@ -111,11 +142,11 @@ internal sealed class ContactPass(ColliderSet colliders, ContactReporter reporte
             var other = b.Body;
             if (other is null || (other != body && other.Slot >= bi))
             {
-                var touches = b.IsTrigger || other is { IsDynamic: true };
-                if (touches || !onlyMovers)
+                var touchesKinematic = b.IsTrigger || other is { IsDynamic: true };
+                if (touchesKinematic || !onlyMovers)
                 {
-                    touchesKinematic[kept] = touches;
-                    others[kept++] = j;
+                    touches[kept] = touchesKinematic;
+                    list[kept++] = j;
                 }
             }
         }

@@ -113,9 +113,10 @@ public sealed class ParticleEmitter : Component
     {
         EnsurePool();
         var origin = Space == ParticleSpace.World ? Transform.Position : Vector3.Zero;
+        var turn = EmitterTurn();
         for (var i = 0; i < amount && count < pool.Length; i++)
         {
-            Spawn(origin, 0f);
+            Spawn(origin, 0f, turn);
         }
     }
 
@@ -189,24 +190,28 @@ public sealed class ParticleEmitter : Component
         emitDebt += RatePerSecond * dt;
         var due = (int)emitDebt;
         emitDebt -= due;
+        var turn = due > 0 ? EmitterTurn() : Quaternion.Identity;
         for (var k = 0; k < due && count < pool.Length; k++)
         {
             // Spread the frame's particles along the path the emitter moved, each aged by its share of the frame,
             // so a fast trail stays a line instead of clumps.
             var f = (k + 1f) / due;
             var origin = Space == ParticleSpace.World ? Vector3.Lerp(previous, current, f) : Vector3.Zero;
-            Spawn(origin, (1f - f) * dt);
+            Spawn(origin, (1f - f) * dt, turn);
         }
     }
 
-    private void Spawn(Vector3 origin, float preAge)
+    // The emitter's world rotation, read once for all the particles emitted at one time.
+    private Quaternion EmitterTurn() => Space == ParticleSpace.World ? Transform.Rotation : Quaternion.Identity;
+
+    private void Spawn(Vector3 origin, float preAge, Quaternion turn)
     {
         var dir = RandomDirection();
         var offset = ShapeRadius > 0f ? Random.InsideUnitSphere() * ShapeRadius : Vector3.Zero;
         if (Space == ParticleSpace.World)
         {
-            dir = Transform.TransformDirection(dir);
-            offset = Transform.TransformDirection(offset);
+            dir = Vector3.Transform(dir, turn);
+            offset = Vector3.Transform(offset, turn);
         }
 
         ref var p = ref pool[count++];

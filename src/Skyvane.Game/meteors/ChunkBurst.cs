@@ -53,8 +53,9 @@ public sealed class ChunkBurst : Component
 
     protected override void OnFrame()
     {
+        // Past its life every chunk has shrunk to nothing: moving them on would show nothing.
         var dt = Time.Delta;
-        if (dt <= 0f)
+        if (dt <= 0f || (age >= lifetime && lifetime > 0f))
         {
             return;
         }
