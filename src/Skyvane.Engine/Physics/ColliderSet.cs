@@ -18,6 +18,8 @@ internal sealed class ColliderSet
     private Vector3[] boundsMax = new Vector3[64];
     private bool[] movingSolid = new bool[64];
     private int[] moverOrTriggerSlots = new int[64];
+    private int[] ownerSlots = new int[64];
+    private bool[] touchesKinematic = new bool[64];
     private int moverOrTriggerCount;
     private bool hasGaps;
     private bool gridInUse;
@@ -35,6 +37,12 @@ internal sealed class ColliderSet
 
     /// <summary>Whether the broad phase narrows queries down in this step; without it every query returns every slot.</summary>
     public bool UsesGrid => gridInUse;
+
+    /// <summary>The body slot of the collider in <paramref name="slot"/>; <see cref="int.MaxValue"/> for a static one.</summary>
+    public int OwnerSlot(int slot) => ownerSlots[slot];
+
+    /// <summary>A trigger or a collider of a dynamic body: the only kinds a kinematic body's solid touches.</summary>
+    public bool TouchesKinematic(int slot) => touchesKinematic[slot];
 
     /// <summary>The slots of triggers and of dynamic bodies' colliders, ascending: all a kinematic solid may touch.</summary>
     public ReadOnlySpan<int> MoversAndTriggers => moverOrTriggerSlots.AsSpan(0, moverOrTriggerCount);
@@ -86,6 +94,8 @@ internal sealed class ColliderSet
             boundsMax = new Vector3[size];
             movingSolid = new bool[size];
             moverOrTriggerSlots = new int[size];
+            ownerSlots = new int[size];
+            touchesKinematic = new bool[size];
         }
 
         moverOrTriggerCount = 0;
@@ -96,7 +106,9 @@ internal sealed class ColliderSet
             c.Body = body is { IsRegistered: true } ? body : null;
             c.Body?.Parts.Add(c);
             movingSolid[i] = c.Body is { IsDynamic: true } && !c.IsTrigger;
-            if (c.IsTrigger || c.Body is { IsDynamic: true })
+            ownerSlots[i] = c.Body?.Slot ?? int.MaxValue;
+            touchesKinematic[i] = c.IsTrigger || c.Body is { IsDynamic: true };
+            if (touchesKinematic[i])
             {
                 moverOrTriggerSlots[moverOrTriggerCount++] = i;
             }

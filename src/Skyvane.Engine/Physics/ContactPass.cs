@@ -16,9 +16,7 @@ internal sealed class ContactPass(ColliderSet colliders, ContactReporter reporte
     // The colliders a body's parts may pair with, found once for the whole body rather than once for every part;
     // and, for a body with crowded surroundings, those around one part.
     private int[] bodyOthers = new int[64];
-    private bool[] bodyTouches = new bool[64];
     private int[] partOthers = new int[64];
-    private bool[] partTouches = new bool[64];
 
     public void Run(List<Rigidbody?> bodies)
     {
@@ -49,23 +47,22 @@ internal sealed class ContactPass(ColliderSet colliders, ContactReporter reporte
                 if (bodyCount < 0)
                 {
                     BodyBounds(parts, out var min, out var max);
-                    bodyCount = Fill(body, bi, min - skin, max + skin, onlyMovers, ref bodyOthers, ref bodyTouches);
+                    bodyCount = Fill(bi, min - skin, max + skin, onlyMovers, ref bodyOthers);
                 }
 
                 var perPart = bodyCount > PerPartFrom && colliders.UsesGrid;
-                var count = perPart ? Fill(body, bi, a.Shape.Min - skin, a.Shape.Max + skin, onlyMovers, ref partOthers, ref partTouches) : bodyCount;
+                var count = perPart ? Fill(bi, a.Shape.Min - skin, a.Shape.Max + skin, onlyMovers, ref partOthers) : bodyCount;
                 var list = perPart ? partOthers : bodyOthers;
-                var touches = perPart ? partTouches : bodyTouches;
                 var solidOfKinematic = !a.IsTrigger && !body.IsDynamic;
                 for (var k = 0; k < count; k++)
                 {
                     // What Test would drop first, asked here without the call.
-                    if (solidOfKinematic && !touches[k])
+                    var j = list[k];
+                    if (solidOfKinematic && !colliders.TouchesKinematic(j))
                     {
                         continue;
                     }
 
-                    var j = list[k];
                     if (!SweepPass.Overlap(a.Shape.Min - skin, a.Shape.Max + skin, colliders.Min(j), colliders.Max(j)))
                     {
                         continue;
@@ -80,16 +77,14 @@ internal sealed class ContactPass(ColliderSet colliders, ContactReporter reporte
                         bodyCount = -1;
                         if (perPart)
                         {
-                            count = Fill(body, bi, a.Shape.Min - skin, a.Shape.Max + skin, onlyMovers, ref partOthers, ref partTouches);
+                            count = Fill(bi, a.Shape.Min - skin, a.Shape.Max + skin, onlyMovers, ref partOthers);
                             list = partOthers;
-                            touches = partTouches;
                         }
                         else
                         {
                             BodyBounds(parts, out var min, out var max);
-                            count = bodyCount = Fill(body, bi, min - skin, max + skin, onlyMovers, ref bodyOthers, ref bodyTouches);
+                            count = bodyCount = Fill(bi, min - skin, max + skin, onlyMovers, ref bodyOthers);
                             list = bodyOthers;
-                            touches = bodyTouches;
                         }
 
                         k = Array.BinarySearch(list, 0, count, j + 1);
@@ -113,10 +108,10 @@ internal sealed class ContactPass(ColliderSet colliders, ContactReporter reporte
 
     /// <summary>
     /// Fills <paramref name="list"/>, in ascending slot order, with every collider that may touch the box and is
-    /// static or on a later body (only triggers and dynamic bodies' colliders when <paramref name="onlyMovers"/>),
-    /// and <paramref name="touches"/> with which of them a kinematic solid may touch; returns how many.
+    /// static or on a body after <paramref name="bi"/> (only triggers and dynamic bodies' colliders when
+    /// <paramref name="onlyMovers"/>); returns how many.
     /// </summary>
-    private int Fill(Rigidbody body, int bi, Vector3 min, Vector3 max, bool onlyMovers, ref int[] list, ref bool[] touches)
+    private int Fill(int bi, Vector3 min, Vector3 max, bool onlyMovers, ref int[] list)
     {
         ReadOnlySpan<int> found;
         if (onlyMovers && !colliders.UsesGrid)
@@ -132,22 +127,15 @@ internal sealed class ContactPass(ColliderSet colliders, ContactReporter reporte
         if (list.Length < found.Length)
         {
             list = new int[Math.Max(found.Length, list.Length * 2)];
-            touches = new bool[list.Length];
         }
 
+        // Static colliders own no body slot and sort after every body.
         var kept = 0;
         foreach (var j in found)
         {
-            var b = colliders[j]!;
-            var other = b.Body;
-            if (other is null || (other != body && other.Slot >= bi))
+            if (colliders.OwnerSlot(j) > bi && (!onlyMovers || colliders.TouchesKinematic(j)))
             {
-                var touchesKinematic = b.IsTrigger || other is { IsDynamic: true };
-                if (touchesKinematic || !onlyMovers)
-                {
-                    touches[kept] = touchesKinematic;
-                    list[kept++] = j;
-                }
+                list[kept++] = j;
             }
         }
 

@@ -19,6 +19,14 @@ public sealed class Canvas : Component
 {
     private Vector2 referenceResolution = new(1080f, 1920f);
 
+    // What the last turn towards the camera was worked out from, and what it set: a bar whose camera and parent
+    // stood still keeps its turn without working it out again.
+    private Vector3 facedForward;
+    private Vector3 facedUp;
+    private Quaternion facedParentRotation;
+    private Quaternion facedLocalRotation;
+    private bool hasFaced;
+
     /// <summary>Screen or world.</summary>
     public CanvasMode Mode { get; set; } = CanvasMode.Screen;
 
@@ -117,8 +125,25 @@ public sealed class Canvas : Component
 
     /// <summary>Turns a world canvas to lie in the camera's view plane, upright, so it reads as flat on screen
     /// (the usual facing for bars over objects).</summary>
-    public void FaceCamera(Transform camera) =>
-        Transform.Rotation = Transform.LookRotation(camera.Forward, camera.Up);
+    public void FaceCamera(Transform camera)
+    {
+        var transform = Transform;
+        var forward = camera.Forward;
+        var up = camera.Up;
+        var parentRotation = transform.Parent?.Rotation ?? Quaternion.Identity;
+        if (hasFaced && forward == facedForward && up == facedUp && parentRotation == facedParentRotation
+            && transform.LocalRotation == facedLocalRotation)
+        {
+            return;
+        }
+
+        transform.Rotation = Transform.LookRotation(forward, up);
+        facedForward = forward;
+        facedUp = up;
+        facedParentRotation = parentRotation;
+        facedLocalRotation = transform.LocalRotation;
+        hasFaced = true;
+    }
 
     /// <inheritdoc/>
     protected override void OnActivated() => World.Ui.Register(this);
