@@ -18,9 +18,16 @@ internal sealed class ContactPass(ColliderSet colliders, ContactReporter reporte
     private int[] bodyOthers = new int[64];
     private int[] partOthers = new int[64];
 
+    // Without the grid, the movers and triggers kept for the last kinematic body of solids: those of the next such
+    // body are among them, as it keeps only those of bodies after it.
+    private int[] moverList = new int[64];
+    private int moverListCount;
+    private int moverListBody = -1;
+
     public void Run(List<Rigidbody?> bodies)
     {
         var skin = new Vector3(PhysicsWorld.ContactSkin);
+        moverListBody = -1;
         for (var bi = 0; bi < bodies.Count; bi++)
         {
             var body = bodies[bi]!;
@@ -114,9 +121,10 @@ internal sealed class ContactPass(ColliderSet colliders, ContactReporter reporte
     private int Fill(int bi, Vector3 min, Vector3 max, bool onlyMovers, ref int[] list)
     {
         ReadOnlySpan<int> found;
-        if (onlyMovers && !colliders.UsesGrid)
+        var keepMovers = onlyMovers && !colliders.UsesGrid;
+        if (keepMovers)
         {
-            found = colliders.MoversAndTriggers;
+            found = moverListBody >= 0 && moverListBody < bi ? moverList.AsSpan(0, moverListCount) : colliders.MoversAndTriggers;
         }
         else
         {
@@ -137,6 +145,18 @@ internal sealed class ContactPass(ColliderSet colliders, ContactReporter reporte
             {
                 list[kept++] = j;
             }
+        }
+
+        if (keepMovers)
+        {
+            if (moverList.Length < kept)
+            {
+                moverList = new int[list.Length];
+            }
+
+            Array.Copy(list, moverList, kept);
+            moverListCount = kept;
+            moverListBody = bi;
         }
 
         return kept;

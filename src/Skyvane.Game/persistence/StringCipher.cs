@@ -22,7 +22,15 @@ public sealed class StringCipher
     private const int SaltBytes = 32;
     private const int HeaderBytes = SaltBytes + BlockBytes;
 
+    /// <summary>Most cipher texts remembered with their plain texts before the memory starts afresh.</summary>
+    private const int KnownLimit = 256;
+
     private readonly byte[] passPhrase;
+
+    // Cipher texts this cipher made or read, with their plain texts: the same stored value is read again and again
+    // (every shop item on every scene load), and each key derivation costs the better part of a millisecond.
+    private readonly Dictionary<string, string> known = new(StringComparer.Ordinal);
+    private readonly Lock knownLock = new();
 
     /// <summary>Creates the cipher; the pass phrase must be 8 lower-case ASCII letters.</summary>
     public StringCipher(string passPhrase) =>
@@ -42,12 +50,22 @@ public sealed class StringCipher
         iv.CopyTo(output, SaltBytes);
         var written = cipher.ProcessBytes(data, 0, data.Length, output, HeaderBytes);
         written += cipher.DoFinal(output, HeaderBytes + written);
-        return Convert.ToBase64String(output, 0, HeaderBytes + written);
+        var cipherText = Convert.ToBase64String(output, 0, HeaderBytes + written);
+        Remember(cipherText, plainText);
+        return cipherText;
     }
 
     /// <summary>Deciphers a text made by <see cref="Encrypt"/>; throws <see cref="CryptographicException"/> on any failure.</summary>
     public string Decrypt(string cipherText)
     {
+        lock (knownLock)
+        {
+            if (known.TryGetValue(cipherText, out var plainText))
+            {
+                return plainText;
+            }
+        }
+
         var bytes = DecodeBase64(cipherText);
         var cipherLength = bytes.Length - HeaderBytes;
         if (cipherLength <= 0 || cipherLength % BlockBytes != 0)
@@ -72,7 +90,22 @@ public sealed class StringCipher
         }
 
         // Invalid UTF-8 becomes U+FFFD, which is not an error.
-        return Encoding.UTF8.GetString(plain, 0, length);
+        var text = Encoding.UTF8.GetString(plain, 0, length);
+        Remember(cipherText, text);
+        return text;
+    }
+
+    private void Remember(string cipherText, string plainText)
+    {
+        lock (knownLock)
+        {
+            if (known.Count >= KnownLimit)
+            {
+                known.Clear();
+            }
+
+            known[cipherText] = plainText;
+        }
     }
 
     private PaddedBufferedBlockCipher CreateCipher(bool forEncryption, byte[] salt, byte[] iv)

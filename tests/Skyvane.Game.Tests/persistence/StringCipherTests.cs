@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
 using Org.BouncyCastle.Crypto.Engines;
@@ -47,6 +48,37 @@ public class StringCipherTests
         Assert.NotEqual(first[..86], second[..86]); // salt and IV are drawn afresh
         Assert.Equal("500", cipher.Decrypt(first));
         Assert.Equal("500", cipher.Decrypt(second));
+    }
+
+    [Fact]
+    public void Texts_read_again_give_their_own_plain_text_and_a_changed_copy_is_still_checked()
+    {
+        var texts = Enumerable.Range(0, 300).Select(i => "value " + i.ToString(CultureInfo.InvariantCulture)).ToArray();
+        var encrypted = texts.Select(cipher.Encrypt).ToArray();
+
+        // Every one read twice, past the number of texts the cipher keeps in mind, by itself and by a fresh cipher.
+        var fresh = new StringCipher("tovmanyr");
+        for (var round = 0; round < 2; round++)
+        {
+            for (var i = 0; i < texts.Length; i += 7)
+            {
+                Assert.Equal(texts[i], cipher.Decrypt(encrypted[i]));
+                Assert.Equal(texts[i], fresh.Decrypt(encrypted[i]));
+            }
+        }
+
+        // A text differing from a remembered one in one character is deciphered, not looked up.
+        var damaged = encrypted[0][..80] + (encrypted[0][80] == 'A' ? 'B' : 'A') + encrypted[0][81..];
+        string? result = null;
+        try
+        {
+            result = cipher.Decrypt(damaged);
+        }
+        catch (CryptographicException)
+        {
+        }
+
+        Assert.NotEqual(texts[0], result);
     }
 
     // A published known answer for Rijndael with 256-bit blocks and a 256-bit key (the NESSIE project's set 1,
