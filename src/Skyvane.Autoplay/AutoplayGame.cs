@@ -18,6 +18,8 @@ internal sealed class AutoplayGame : IDisposable
 {
     private const string PassPhrase = "tovmanyr";
 
+    private readonly Dictionary<Type, Component> kept = [];
+
     private LevelManager? levelManager;
 
     public AutoplayGame(ulong seed, int level, double frameSeconds, bool meteors = true)
@@ -60,6 +62,29 @@ internal sealed class AutoplayGame : IDisposable
     public static void ResetGlobals()
     {
         GameGlobals.ResetForTests();
+    }
+
+    /// <summary>The first component of the type in the scene, or null; looked up again only once the one found is
+    /// destroyed, since the harness asks every frame while it waits for a screen.</summary>
+    public T? FindKept<T>()
+        where T : Component
+    {
+        if (kept.TryGetValue(typeof(T), out var known) && !known.IsDestroyed)
+        {
+            return (T)known;
+        }
+
+        var found = World.FindAll<T>(includeInactive: true).FirstOrDefault();
+        if (found is null)
+        {
+            kept.Remove(typeof(T));
+        }
+        else
+        {
+            kept[typeof(T)] = found;
+        }
+
+        return found;
     }
 
     public T Find<T>()

@@ -112,7 +112,7 @@ internal sealed class LevelRun
     // The answer that leaves a popup without changing anything: later, close, no, or else its OK.
     private SceneObject? PopupWayOut()
     {
-        var popup = game.World.FindAll<PopupManager>(includeInactive: true).FirstOrDefault();
+        var popup = game.FindKept<PopupManager>();
         if (popup is not { IsShown: true })
         {
             return null;
@@ -123,7 +123,7 @@ internal sealed class LevelRun
     }
 
     private SceneObject? FindPlay() =>
-        game.World.FindAll<MainMenuUIController>(includeInactive: true).FirstOrDefault()?.playButton;
+        game.FindKept<MainMenuUIController>()?.playButton;
 
     private void TapWhenPressable(Func<SceneObject?> find, double limitSeconds, string what)
     {
