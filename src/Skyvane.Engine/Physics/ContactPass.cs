@@ -48,16 +48,19 @@ internal sealed class ContactPass(ColliderSet colliders, ContactReporter reporte
 
             var moves = colliders.MoveCount;
             var bodyCount = -1;
+
+            // Once crowded, a body stays so for the rest of its parts, and its own list is not asked again.
+            var perPart = false;
             for (var p = 0; p < parts.Count; p++)
             {
                 var a = parts[p];
-                if (bodyCount < 0)
+                if (bodyCount < 0 && !perPart)
                 {
                     BodyBounds(parts, out var min, out var max);
                     bodyCount = Fill(bi, min - skin, max + skin, onlyMovers, ref bodyOthers);
+                    perPart = bodyCount > PerPartFrom && colliders.UsesGrid;
                 }
 
-                var perPart = bodyCount > PerPartFrom && colliders.UsesGrid;
                 var count = perPart ? Fill(bi, a.Shape.Min - skin, a.Shape.Max + skin, onlyMovers, ref partOthers) : bodyCount;
                 var list = perPart ? partOthers : bodyOthers;
                 var solidOfKinematic = !a.IsTrigger && !body.IsDynamic;
