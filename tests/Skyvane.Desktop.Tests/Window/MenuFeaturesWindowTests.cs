@@ -131,30 +131,4 @@ public sealed class MenuFeaturesWindowTests(ITestOutputHelper output) : IDisposa
     private static bool IsSkyBlue((byte R, byte G, byte B) p) => p.B > 180 && p.G > 120 && p.R < 160;
 
     private static bool IsWhite((byte R, byte G, byte B) p) => p.R > 200 && p.G > 200 && p.B > 200;
-
-    private static string ReadShared(string path)
-    {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-        using var reader = new StreamReader(stream);
-        return reader.ReadToEnd();
-    }
-
-    private static double Share(XwdImage image, (int X, int Y, int R) disc, Func<(byte R, byte G, byte B), bool> test)
-    {
-        var all = 0;
-        var hits = 0;
-        for (var y = Math.Max(0, disc.Y - disc.R); y <= Math.Min(image.Height - 1, disc.Y + disc.R); y++)
-        {
-            for (var x = Math.Max(0, disc.X - disc.R); x <= Math.Min(image.Width - 1, disc.X + disc.R); x++)
-            {
-                if (((x - disc.X) * (x - disc.X)) + ((y - disc.Y) * (y - disc.Y)) <= disc.R * disc.R)
-                {
-                    all++;
-                    hits += test(image[x, y]) ? 1 : 0;
-                }
-            }
-        }
-
-        return all == 0 ? 0 : hits / (double)all;
-    }
 }

@@ -244,23 +244,4 @@ public sealed class PartnerWindowTests(ITestOutputHelper output) : IDisposable
 
         return bands;
     }
-
-    private static double Share(XwdImage image, (int X, int Y, int R) disc, Func<(byte R, byte G, byte B), bool> test)
-    {
-        var all = 0;
-        var hits = 0;
-        for (var y = Math.Max(0, disc.Y - disc.R); y <= Math.Min(image.Height - 1, disc.Y + disc.R); y++)
-        {
-            for (var x = Math.Max(0, disc.X - disc.R); x <= Math.Min(image.Width - 1, disc.X + disc.R); x++)
-            {
-                if (((x - disc.X) * (x - disc.X)) + ((y - disc.Y) * (y - disc.Y)) <= disc.R * disc.R)
-                {
-                    all++;
-                    hits += test(image[x, y]) ? 1 : 0;
-                }
-            }
-        }
-
-        return all == 0 ? 0 : (double)hits / all;
-    }
 }

@@ -179,32 +179,6 @@ public sealed class TripleCoinsWindowTests(ITestOutputHelper output) : IDisposab
 
     private static string Text(double v) => v.ToString("0.###", CultureInfo.InvariantCulture);
 
-    private static string ReadShared(string path)
-    {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-        using var reader = new StreamReader(stream);
-        return reader.ReadToEnd();
-    }
-
-    private static double Share(XwdImage image, (int X, int Y, int R) disc, Func<(byte R, byte G, byte B), bool> test)
-    {
-        var all = 0;
-        var hits = 0;
-        for (var y = Math.Max(0, disc.Y - disc.R); y <= Math.Min(image.Height - 1, disc.Y + disc.R); y++)
-        {
-            for (var x = Math.Max(0, disc.X - disc.R); x <= Math.Min(image.Width - 1, disc.X + disc.R); x++)
-            {
-                if (((x - disc.X) * (x - disc.X)) + ((y - disc.Y) * (y - disc.Y)) <= disc.R * disc.R)
-                {
-                    all++;
-                    hits += test(image[x, y]) ? 1 : 0;
-                }
-            }
-        }
-
-        return all == 0 ? 0 : hits / (double)all;
-    }
-
     // White letter pixels in a box from the left point to the right point, half a height tall each way.
     private static int WhiteCount(XwdImage image, ((int X, int Y) Left, (int X, int Y) Right, int HalfHeight) box)
     {

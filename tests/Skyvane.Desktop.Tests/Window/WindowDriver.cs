@@ -129,4 +129,32 @@ internal static class WindowDriver
     private static string Text(int v) => v.ToString(CultureInfo.InvariantCulture);
 
     private sealed record Box<T>(T Value);
+
+    /// <summary>A file the game may be writing at the same moment, read whole without getting in its way.</summary>
+    public static string ReadShared(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        using var reader = new StreamReader(stream);
+        return reader.ReadToEnd();
+    }
+
+    /// <summary>The share of the pixels inside a disc of the screenshot that pass <paramref name="test"/>.</summary>
+    public static double Share(XwdImage image, (int X, int Y, int R) disc, Func<(byte R, byte G, byte B), bool> test)
+    {
+        var all = 0;
+        var hits = 0;
+        for (var y = Math.Max(0, disc.Y - disc.R); y <= Math.Min(image.Height - 1, disc.Y + disc.R); y++)
+        {
+            for (var x = Math.Max(0, disc.X - disc.R); x <= Math.Min(image.Width - 1, disc.X + disc.R); x++)
+            {
+                if (((x - disc.X) * (x - disc.X)) + ((y - disc.Y) * (y - disc.Y)) <= disc.R * disc.R)
+                {
+                    all++;
+                    hits += test(image[x, y]) ? 1 : 0;
+                }
+            }
+        }
+
+        return all == 0 ? 0 : hits / (double)all;
+    }
 }
