@@ -16,6 +16,12 @@ public sealed class Transform
     private bool worldDirty = true;
     private int version;
 
+    // World rotation and scale, kept with the world matrix until the transform or one above it changes.
+    private Quaternion worldRotation;
+    private Vector3 lossyScale;
+    private bool rotationDirty = true;
+    private bool scaleDirty = true;
+
     internal Transform(SceneObject owner) => SceneObject = owner;
 
     /// <summary>The object this transform belongs to.</summary>
@@ -101,12 +107,34 @@ public sealed class Transform
     /// <summary>Rotation in world space.</summary>
     public Quaternion Rotation
     {
-        get => Parent is null ? localRotation : Parent.Rotation * localRotation;
+        get
+        {
+            if (rotationDirty)
+            {
+                worldRotation = Parent is null ? localRotation : Parent.Rotation * localRotation;
+                rotationDirty = false;
+            }
+
+            return worldRotation;
+        }
+
         set => LocalRotation = Parent is null ? value : Quaternion.Inverse(Parent.Rotation) * value;
     }
 
     /// <summary>The scale in world space, ignoring skew.</summary>
-    public Vector3 LossyScale => Parent is null ? localScale : Parent.LossyScale * localScale;
+    public Vector3 LossyScale
+    {
+        get
+        {
+            if (scaleDirty)
+            {
+                lossyScale = Parent is null ? localScale : Parent.LossyScale * localScale;
+                scaleDirty = false;
+            }
+
+            return lossyScale;
+        }
+    }
 
     /// <summary>The object's forward direction (+Z) in world space.</summary>
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
@@ -266,13 +294,16 @@ public sealed class Transform
 
     private void MarkDirty()
     {
-        // A dirty transform's descendants are dirty too: they were marked with it.
-        if (worldDirty)
+        // A dirty transform's descendants are dirty too: they were marked with it, and none of them can work out
+        // a world value without working out its parent's first.
+        if (worldDirty && rotationDirty && scaleDirty)
         {
             return;
         }
 
         worldDirty = true;
+        rotationDirty = true;
+        scaleDirty = true;
         version++;
         foreach (var child in children)
         {
@@ -282,12 +313,14 @@ public sealed class Transform
 
     private void MarkDirtyFromParent()
     {
-        if (worldDirty)
+        if (worldDirty && rotationDirty && scaleDirty)
         {
             return;
         }
 
         worldDirty = true;
+        rotationDirty = true;
+        scaleDirty = true;
         version++;
         foreach (var child in children)
         {

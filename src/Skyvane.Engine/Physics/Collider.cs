@@ -92,6 +92,19 @@ public abstract class Collider : Component
         return cachedShape;
     }
 
+    /// <summary>Sets <see cref="Shape"/> to the world shape from the transform as it is now, as <see cref="WorldShape"/> gives it.</summary>
+    internal void TakeWorldShape()
+    {
+        if (!hasCachedShape || cachedVersion != Transform.Version)
+        {
+            cachedShape = ComputeShape();
+            cachedVersion = Transform.Version;
+            hasCachedShape = true;
+        }
+
+        Shape = cachedShape;
+    }
+
     /// <summary>Drops the kept world shape: the collider's own size or centre changed.</summary>
     private protected void ForgetShape() => hasCachedShape = false;
 

@@ -47,6 +47,15 @@ internal sealed class ColliderSet
     /// <summary>The slots of triggers and of dynamic bodies' colliders, ascending: all a kinematic solid may touch.</summary>
     public ReadOnlySpan<int> MoversAndTriggers => moverOrTriggerSlots.AsSpan(0, moverOrTriggerCount);
 
+    /// <summary>Whether each slot touches kinematic solids, indexed by slot (valid until the next <see cref="PrepareShapes"/>).</summary>
+    public bool[] TouchesKinematicSlots => touchesKinematic;
+
+    /// <summary>The bounds' lower corners by slot; the array may be replaced by the next <see cref="PrepareShapes"/>.</summary>
+    public Vector3[] MinSlots => boundsMin;
+
+    /// <summary>The bounds' upper corners by slot.</summary>
+    public Vector3[] MaxSlots => boundsMax;
+
     public Vector3 Min(int slot) => boundsMin[slot];
 
     public Vector3 Max(int slot) => boundsMax[slot];
@@ -103,17 +112,27 @@ internal sealed class ColliderSet
         {
             var c = colliders[i]!;
             var body = c.KeptAttachedRigidbody;
-            c.Body = body is { IsRegistered: true } ? body : null;
-            c.Body?.Parts.Add(c);
-            movingSolid[i] = c.Body is { IsDynamic: true } && !c.IsTrigger;
-            ownerSlots[i] = c.Body?.Slot ?? int.MaxValue;
-            touchesKinematic[i] = c.IsTrigger || c.Body is { IsDynamic: true };
-            if (touchesKinematic[i])
+            if (body is not { IsRegistered: true })
+            {
+                body = null;
+            }
+
+            c.Body = body;
+            body?.Parts.Add(c);
+            var trigger = c.IsTrigger;
+            var dynamic = body is { IsDynamic: true };
+            movingSolid[i] = dynamic && !trigger;
+            ownerSlots[i] = body?.Slot ?? int.MaxValue;
+            var touches = trigger || dynamic;
+            touchesKinematic[i] = touches;
+            if (touches)
             {
                 moverOrTriggerSlots[moverOrTriggerCount++] = i;
             }
 
-            SetShape(c, c.WorldShape());
+            c.TakeWorldShape();
+            boundsMin[i] = c.Shape.Min;
+            boundsMax[i] = c.Shape.Max;
         }
     }
 

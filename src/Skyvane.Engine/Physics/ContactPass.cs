@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
 
 namespace Skyvane.Engine.Physics;
 
@@ -10,6 +11,9 @@ internal sealed class ContactPass(ColliderSet colliders, ContactReporter reporte
 {
     /// <summary>Above this many colliders around a whole body, each part asks the grid for its own surroundings.</summary>
     private const int PerPartFrom = 32;
+
+    /// <summary>Shorter lists are gone through one by one: packing them would cost more than it saves.</summary>
+    private const int PackFrom = 8;
 
     private int[] candidates = new int[64];
 
@@ -23,11 +27,32 @@ internal sealed class ContactPass(ColliderSet colliders, ContactReporter reporte
     private int[] moverList = new int[64];
     private int moverListCount;
     private int moverListBody = -1;
+    private int moverListLowestOwner;
+    private bool bodyListHoldsMovers;
+
+    // The current list's bounds packed for comparing eight at a time, and the fill they were packed after.
+    private float[] packedMinX = new float[64];
+    private float[] packedMinY = new float[64];
+    private float[] packedMinZ = new float[64];
+    private float[] packedMaxX = new float[64];
+    private float[] packedMaxY = new float[64];
+    private float[] packedMaxZ = new float[64];
+    private uint[] packedTouches = new uint[8];
+    private int packedFill = -1;
+    private int packedMoves;
+    private bool packedLanes;
+
+    // Counts the lists filled, so a list is packed once after each fill.
+    private int fills;
+
+    /// <summary>False goes through every list one by one: the reference the packed comparisons are checked against.</summary>
+    public bool UsePackedBounds { get; set; } = true;
 
     public void Run(List<Rigidbody?> bodies)
     {
         var skin = new Vector3(PhysicsWorld.ContactSkin);
         moverListBody = -1;
+        bodyListHoldsMovers = false;
         for (var bi = 0; bi < bodies.Count; bi++)
         {
             var body = bodies[bi]!;
@@ -56,7 +81,14 @@ internal sealed class ContactPass(ColliderSet colliders, ContactReporter reporte
                 var a = parts[p];
                 if (bodyCount < 0 && !perPart)
                 {
-                    BodyBounds(parts, out var min, out var max);
+                    // Without the grid the movers of a kinematic body of solids are listed whatever its bounds.
+                    var min = Vector3.Zero;
+                    var max = Vector3.Zero;
+                    if (!onlyMovers || colliders.UsesGrid)
+                    {
+                        BodyBounds(parts, out min, out max);
+                    }
+
                     bodyCount = Fill(bi, min - skin, max + skin, onlyMovers, ref bodyOthers);
                     perPart = bodyCount > PerPartFrom && colliders.UsesGrid;
                 }
@@ -64,21 +96,48 @@ internal sealed class ContactPass(ColliderSet colliders, ContactReporter reporte
                 var count = perPart ? Fill(bi, a.Shape.Min - skin, a.Shape.Max + skin, onlyMovers, ref partOthers) : bodyCount;
                 var list = perPart ? partOthers : bodyOthers;
                 var solidOfKinematic = !a.IsTrigger && !body.IsDynamic;
+                var touchesKinematic = colliders.TouchesKinematicSlots;
+                var mins = colliders.MinSlots;
+                var maxs = colliders.MaxSlots;
+                var aMin = a.Shape.Min - skin;
+                var aMax = a.Shape.Max + skin;
+                if (packedFill != fills || packedMoves != moves)
+                {
+                    Pack(list, count);
+                }
+
                 for (var k = 0; k < count; k++)
                 {
+                    // Eight at a time, the colliders whose bounds miss the part's are passed over: what is left are
+                    // exactly those the checks below let through, in the same order.
+                    if (packedLanes)
+                    {
+                        var next = NextCandidate(k, count, aMin, aMax, solidOfKinematic);
+                        if (next >= count)
+                        {
+                            break;
+                        }
+
+                        k = next;
+                    }
+
                     // What Test would drop first, asked here without the call.
                     var j = list[k];
-                    if (solidOfKinematic && !colliders.TouchesKinematic(j))
+                    if (solidOfKinematic && !touchesKinematic[j])
                     {
                         continue;
                     }
 
-                    if (!SweepPass.Overlap(a.Shape.Min - skin, a.Shape.Max + skin, colliders.Min(j), colliders.Max(j)))
+                    if (!SweepPass.Overlap(aMin, aMax, mins[j], maxs[j]))
                     {
                         continue;
                     }
 
                     Test(body, bi, a, j);
+
+                    // The part itself may have been pushed.
+                    aMin = a.Shape.Min - skin;
+                    aMax = a.Shape.Max + skin;
 
                     // A push moved something: what may touch the part now is asked afresh, on from this slot.
                     if (colliders.MoveCount != moves)
@@ -97,12 +156,114 @@ internal sealed class ContactPass(ColliderSet colliders, ContactReporter reporte
                             list = bodyOthers;
                         }
 
+                        Pack(list, count);
                         k = Array.BinarySearch(list, 0, count, j + 1);
                         k = (k < 0 ? ~k : k) - 1;
                     }
                 }
             }
         }
+
+    }
+
+    // The bounds of the listed colliders, eight to a block, as the part's bounds are compared with them; lanes past
+    // the end hold NaN, which no comparison lets through.
+    private void Pack(int[] list, int count)
+    {
+        packedFill = fills;
+        packedMoves = colliders.MoveCount;
+        packedLanes = UsePackedBounds && count >= PackFrom && Vector256.IsHardwareAccelerated;
+        if (!packedLanes)
+        {
+            return;
+        }
+
+        var blocks = (count + 7) >> 3;
+        var size = blocks * 8;
+        if (packedMaxX.Length < size)
+        {
+            var grown = Math.Max(size, packedMaxX.Length * 2);
+            packedMinX = new float[grown];
+            packedMinY = new float[grown];
+            packedMinZ = new float[grown];
+            packedMaxX = new float[grown];
+            packedMaxY = new float[grown];
+            packedMaxZ = new float[grown];
+            packedTouches = new uint[grown / 8];
+        }
+
+        var mins = colliders.MinSlots;
+        var maxs = colliders.MaxSlots;
+        var touches = colliders.TouchesKinematicSlots;
+        for (var b = 0; b < blocks; b++)
+        {
+            packedTouches[b] = 0;
+        }
+
+        for (var k = 0; k < size; k++)
+        {
+            if (k < count)
+            {
+                var j = list[k];
+                packedMinX[k] = mins[j].X;
+                packedMinY[k] = mins[j].Y;
+                packedMinZ[k] = mins[j].Z;
+                packedMaxX[k] = maxs[j].X;
+                packedMaxY[k] = maxs[j].Y;
+                packedMaxZ[k] = maxs[j].Z;
+                if (touches[j])
+                {
+                    packedTouches[k >> 3] |= 1u << (k & 7);
+                }
+            }
+            else
+            {
+                packedMinX[k] = float.NaN;
+                packedMinY[k] = float.NaN;
+                packedMinZ[k] = float.NaN;
+                packedMaxX[k] = float.NaN;
+                packedMaxY[k] = float.NaN;
+                packedMaxZ[k] = float.NaN;
+            }
+        }
+    }
+
+    /// <summary>The first index from <paramref name="k"/> on whose bounds overlap the part's (and, for a kinematic
+    /// solid, that touches kinematic bodies); <paramref name="count"/> or more when none does.</summary>
+    private int NextCandidate(int k, int count, Vector3 aMin, Vector3 aMax, bool solidOfKinematic)
+    {
+        var minX = Vector256.Create(aMin.X);
+        var minY = Vector256.Create(aMin.Y);
+        var minZ = Vector256.Create(aMin.Z);
+        var maxX = Vector256.Create(aMax.X);
+        var maxY = Vector256.Create(aMax.Y);
+        var maxZ = Vector256.Create(aMax.Z);
+        for (var block = k & ~7; block < count; block += 8)
+        {
+            var hit = Vector256.LessThanOrEqual(minX, Vector256.Create(packedMaxX, block))
+                & Vector256.LessThanOrEqual(minY, Vector256.Create(packedMaxY, block))
+                & Vector256.LessThanOrEqual(minZ, Vector256.Create(packedMaxZ, block))
+                & Vector256.LessThanOrEqual(Vector256.Create(packedMinX, block), maxX)
+                & Vector256.LessThanOrEqual(Vector256.Create(packedMinY, block), maxY)
+                & Vector256.LessThanOrEqual(Vector256.Create(packedMinZ, block), maxZ);
+            var mask = hit.ExtractMostSignificantBits();
+            if (solidOfKinematic)
+            {
+                mask &= packedTouches[block >> 3];
+            }
+
+            if (block < k)
+            {
+                mask &= ~0u << (k - block);
+            }
+
+            if (mask != 0)
+            {
+                return block + BitOperations.TrailingZeroCount(mask);
+            }
+        }
+
+        return count;
     }
 
     private static void BodyBounds(List<Collider> parts, out Vector3 min, out Vector3 max)
@@ -125,9 +286,20 @@ internal sealed class ContactPass(ColliderSet colliders, ContactReporter reporte
     {
         ReadOnlySpan<int> found;
         var keepMovers = onlyMovers && !colliders.UsesGrid;
+        var intoBodyList = ReferenceEquals(list, bodyOthers);
         if (keepMovers)
         {
-            found = moverListBody >= 0 && moverListBody < bi ? moverList.AsSpan(0, moverListCount) : colliders.MoversAndTriggers;
+            var narrowing = moverListBody >= 0 && moverListBody < bi;
+
+            // The movers kept are all on bodies after this one, and the body list still holds them: the list
+            // would come out the same.
+            if (narrowing && moverListLowestOwner > bi && intoBodyList && bodyListHoldsMovers)
+            {
+                moverListBody = bi;
+                return moverListCount;
+            }
+
+            found = narrowing ? moverList.AsSpan(0, moverListCount) : colliders.MoversAndTriggers;
         }
         else
         {
@@ -135,6 +307,7 @@ internal sealed class ContactPass(ColliderSet colliders, ContactReporter reporte
             found = candidates.AsSpan(0, count);
         }
 
+        fills++;
         if (list.Length < found.Length)
         {
             list = new int[Math.Max(found.Length, list.Length * 2)];
@@ -160,6 +333,16 @@ internal sealed class ContactPass(ColliderSet colliders, ContactReporter reporte
             Array.Copy(list, moverList, kept);
             moverListCount = kept;
             moverListBody = bi;
+            moverListLowestOwner = int.MaxValue;
+            for (var k = 0; k < kept; k++)
+            {
+                moverListLowestOwner = Math.Min(moverListLowestOwner, colliders.OwnerSlot(list[k]));
+            }
+        }
+
+        if (intoBodyList)
+        {
+            bodyListHoldsMovers = keepMovers;
         }
 
         return kept;

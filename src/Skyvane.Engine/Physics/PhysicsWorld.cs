@@ -61,6 +61,14 @@ public sealed class PhysicsWorld
         set => colliders.UseBroadPhase = value;
     }
 
+    /// <summary>False compares a part's bounds with the colliders' one by one rather than eight at a time: the
+    /// reference the packed comparisons are checked against.</summary>
+    internal bool UsePackedBounds
+    {
+        get => contacts.UsePackedBounds;
+        set => contacts.UsePackedBounds = value;
+    }
+
     internal void Register(Collider collider)
     {
         if (collider.IsRegistered)

@@ -26,6 +26,12 @@ public sealed class ParticleEmitter : Component
     private Vector3 turnedDirection;
     private Quaternion directionTurn = Quaternion.Identity;
     private bool hasDirectionTurn;
+    private Vector3 keptDirection;
+
+    // The cosine of the spread, kept while the spread stays the same.
+    private float keptSpreadAngle;
+    private float keptSpreadCosine;
+    private bool hasSpreadCosine;
 
     /// <summary>Whether continuous emission at <see cref="RatePerSecond"/> is on.</summary>
     public bool Emitting { get; set; } = true;
@@ -140,21 +146,25 @@ public sealed class ParticleEmitter : Component
 
         EnsurePool();
         var fade = Drag > 0f ? MathF.Max(0f, 1f - (Drag * dt)) : 1f;
-        for (var i = 0; i < count;)
+        var pull = Gravity * dt;
+        var particles = pool.AsSpan();
+        var n = Math.Min(count, particles.Length);
+        for (var i = 0; i < n;)
         {
-            ref var p = ref pool[i];
+            ref var p = ref particles[i];
             p.Age += dt;
             if (p.Age >= p.Lifetime)
             {
-                pool[i] = pool[--count];
+                p = particles[--n];
                 continue;
             }
 
-            p.Velocity = (p.Velocity + (Gravity * dt)) * fade;
+            p.Velocity = (p.Velocity + pull) * fade;
             p.Position += p.Velocity * dt;
             i++;
         }
 
+        count = n;
         looksStale = count > 0;
         EmitContinuous(dt);
     }
@@ -224,22 +234,34 @@ public sealed class ParticleEmitter : Component
 
     private Vector3 RandomDirection()
     {
-        var axis = Direction.LengthSquared() > 1e-12f ? Vector3.Normalize(Direction) : Vector3.UnitY;
-        var spread = Math.Clamp(SpreadAngle, 0f, 180f) * (MathF.PI / 180f);
+        var direction = Direction;
+        if (!hasDirectionTurn || direction != keptDirection)
+        {
+            var axis = direction.LengthSquared() > 1e-12f ? Vector3.Normalize(direction) : Vector3.UnitY;
+            if (!hasDirectionTurn || axis != turnedDirection)
+            {
+                directionTurn = Transform.LookRotation(axis, MathF.Abs(axis.Y) < 0.99f ? Vector3.UnitY : Vector3.UnitX);
+                turnedDirection = axis;
+            }
+
+            keptDirection = direction;
+            hasDirectionTurn = true;
+        }
+
+        var spreadAngle = SpreadAngle;
+        if (spreadAngle != keptSpreadAngle || !hasSpreadCosine)
+        {
+            keptSpreadCosine = MathF.Cos(Math.Clamp(spreadAngle, 0f, 180f) * (MathF.PI / 180f));
+            keptSpreadAngle = spreadAngle;
+            hasSpreadCosine = true;
+        }
 
         // Uniform over the spherical cap around the axis.
-        var cosMax = MathF.Cos(spread);
+        var cosMax = keptSpreadCosine;
         var z = Random.Range(cosMax, 1f);
         var phi = Random.Range(0f, MathF.Tau);
         var r = MathF.Sqrt(MathF.Max(0f, 1f - (z * z)));
         var local = new Vector3(r * MathF.Cos(phi), r * MathF.Sin(phi), z);
-        if (!hasDirectionTurn || axis != turnedDirection)
-        {
-            directionTurn = Transform.LookRotation(axis, MathF.Abs(axis.Y) < 0.99f ? Vector3.UnitY : Vector3.UnitX);
-            turnedDirection = axis;
-            hasDirectionTurn = true;
-        }
-
         return Vector3.Transform(local, directionTurn);
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Skyvane.Engine.Core;
 
 namespace Skyvane.Engine.UI;
@@ -15,6 +16,11 @@ namespace Skyvane.Engine.UI;
 /// </summary>
 public sealed class RectTransform : Component
 {
+    private LayoutInputs keptInputs;
+    private Matrix3x2 keptMatrix;
+    private Vector2 keptSize;
+    private bool hasKeptLayout;
+
     /// <summary>The parent-relative bottom-left of the anchor region (0..1 each).</summary>
     public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
 
@@ -128,6 +134,34 @@ public sealed class RectTransform : Component
     /// <summary>The matrix from this element's space to its parent's, given the parent's size and pivot.</summary>
     internal Matrix3x2 LocalMatrix(Vector2 parentSize, Vector2 parentPivot, out Vector2 size)
     {
+        // Laid out again only when something it is made from changed, bit for bit: the interface is walked every
+        // frame for the pointer, and most of it stands still.
+        var transform = Transform;
+        var inputs = new LayoutInputs
+        {
+            ParentSize = parentSize,
+            ParentPivot = parentPivot,
+            AnchorMin = AnchorMin,
+            AnchorMax = AnchorMax,
+            SizeDelta = SizeDelta,
+            Pivot = Pivot,
+            Position = transform.LocalPosition,
+            Scale = transform.LocalScale,
+            Rotation = transform.LocalRotation,
+        };
+        if (!hasKeptLayout || !LayoutInputs.Same(inputs, keptInputs))
+        {
+            keptMatrix = ComputeLocalMatrix(parentSize, parentPivot, out keptSize);
+            keptInputs = inputs;
+            hasKeptLayout = true;
+        }
+
+        size = keptSize;
+        return keptMatrix;
+    }
+
+    private Matrix3x2 ComputeLocalMatrix(Vector2 parentSize, Vector2 parentPivot, out Vector2 size)
+    {
         var parentMin = -parentPivot * parentSize;
         var anchorMinPos = parentMin + (AnchorMin * parentSize);
         var anchorSpan = (AnchorMax - AnchorMin) * parentSize;
@@ -137,6 +171,22 @@ public sealed class RectTransform : Component
         return Matrix3x2.CreateScale(scale.X, scale.Y)
             * Matrix3x2.CreateRotation(UiGeometry.ZAngle(Transform.LocalRotation))
             * Matrix3x2.CreateTranslation(pivotPos);
+    }
+
+    private struct LayoutInputs
+    {
+        public Vector2 ParentSize;
+        public Vector2 ParentPivot;
+        public Vector2 AnchorMin;
+        public Vector2 AnchorMax;
+        public Vector2 SizeDelta;
+        public Vector2 Pivot;
+        public Vector3 Position;
+        public Vector3 Scale;
+        public Quaternion Rotation;
+
+        public static bool Same(in LayoutInputs a, in LayoutInputs b) =>
+            MemoryMarshal.AsBytes(new ReadOnlySpan<LayoutInputs>(in a)).SequenceEqual(MemoryMarshal.AsBytes(new ReadOnlySpan<LayoutInputs>(in b)));
     }
 
     private static RectLayout ParentLayout(SceneObject obj)

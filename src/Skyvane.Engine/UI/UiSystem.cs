@@ -76,7 +76,7 @@ public sealed class UiSystem
             }
 
             nodes.Clear();
-            UiTree.Collect(canvas, nodes, pressedLooks: false);
+            UiTree.Collect(canvas, nodes, pressedLooks: false, targetsOnly: true);
             var toScreen = canvas.CanvasToScreen;
             for (var i = nodes.Count - 1; i >= 0; i--)
             {

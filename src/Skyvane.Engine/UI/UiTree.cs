@@ -7,14 +7,15 @@ namespace Skyvane.Engine.UI;
 /// graphics with their layout, opacity and pointer blocking.</summary>
 internal static class UiTree
 {
-    public static void Collect(Canvas canvas, List<UiNode> nodes, bool pressedLooks)
+    /// <summary>Collects the canvas's graphics; with <paramref name="targetsOnly"/>, only those that take the pointer.</summary>
+    public static void Collect(Canvas canvas, List<UiNode> nodes, bool pressedLooks, bool targetsOnly = false)
     {
         var root = canvas.RootLayout;
-        Visit(canvas.SceneObject, canvas, root.Size, root.Pivot, Matrix3x2.Identity, 1f, true, pressedLooks, nodes);
+        Visit(canvas.SceneObject, canvas, root.Size, root.Pivot, Matrix3x2.Identity, 1f, true, pressedLooks, targetsOnly, nodes);
     }
 
     private static void Visit(SceneObject obj, Canvas canvas, Vector2 size, Vector2 pivot, Matrix3x2 toCanvas,
-        float alpha, bool blocks, bool pressedLooks, List<UiNode> nodes)
+        float alpha, bool blocks, bool pressedLooks, bool targetsOnly, List<UiNode> nodes)
     {
         var components = obj.Components;
         for (var i = 0; i < components.Count; i++)
@@ -34,7 +35,7 @@ internal static class UiTree
         var rect = new UiRect(-pivot.X * size.X, -pivot.Y * size.Y, size.X, size.Y);
         for (var i = 0; i < components.Count; i++)
         {
-            if (components[i] is Graphic { Enabled: true } g)
+            if (components[i] is Graphic { Enabled: true } g && (!targetsOnly || (blocks && g.RaycastTarget)))
             {
                 nodes.Add(new UiNode(g, toCanvas, rect, alpha, blocks, canvas));
             }
@@ -52,12 +53,12 @@ internal static class UiTree
             if (child.GetComponent<RectTransform>() is { } childRect)
             {
                 var local = childRect.LocalMatrix(size, pivot, out var childSize);
-                Visit(child, canvas, childSize, childRect.Pivot, local * toCanvas, alpha, blocks, pressedLooks, nodes);
+                Visit(child, canvas, childSize, childRect.Pivot, local * toCanvas, alpha, blocks, pressedLooks, targetsOnly, nodes);
             }
             else
             {
                 // An object without a rectangle passes its parent's rectangle on to its children.
-                Visit(child, canvas, size, pivot, toCanvas, alpha, blocks, pressedLooks, nodes);
+                Visit(child, canvas, size, pivot, toCanvas, alpha, blocks, pressedLooks, targetsOnly, nodes);
             }
         }
     }

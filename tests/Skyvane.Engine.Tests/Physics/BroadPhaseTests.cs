@@ -24,6 +24,10 @@ public sealed class BroadPhaseTests
 
         /// <summary>Hundreds of specks that make the grid's cells small beside the meteors and their paths.</summary>
         Dust,
+
+        /// <summary>Few colliders, so no grid: trees on the planet, each a kinematic body of its own, and a handful
+        /// of meteors.</summary>
+        Trees,
     }
 
     [Theory]
@@ -34,23 +38,36 @@ public sealed class BroadPhaseTests
     [InlineData(5UL, 200, Extras.OddShapes)]
     [InlineData(6UL, 60, Extras.Dust)]
     [InlineData(7UL, 150, Extras.Dust)]
+    [InlineData(8UL, 6, Extras.Trees)]
+    [InlineData(9UL, 12, Extras.Trees)]
     public void A_random_scene_reports_exactly_what_testing_every_pair_reports(ulong seed, int meteors, Extras extras)
     {
-        var reference = Run(seed, meteors, extras, broadPhase: false);
-        var withGrid = Run(seed, meteors, extras, broadPhase: true);
+        // The reference tests every pair, one by one; the others narrow the pairs down with the grid (when there
+        // are enough colliders for it) and compare bounds eight at a time.
+        var reference = Run(seed, meteors, extras, broadPhase: false, packed: false);
+        var packed = Run(seed, meteors, extras, broadPhase: false, packed: true);
+        var withGrid = Run(seed, meteors, extras, broadPhase: true, packed: true);
 
         // The scene must exercise what it compares: impacts, triggers, meteors striking each other, pushes.
         Assert.Contains("collision meteor", reference.Log, StringComparison.Ordinal);
         Assert.Contains("trigger", reference.Log, StringComparison.Ordinal);
-        Assert.True(reference.MeteorPairs > 0, "no two meteors ever met");
-        var firstDifference = FirstDifference(reference.Log, withGrid.Log);
-        Assert.True(firstDifference < 0, "reports part at: " + Around(withGrid.Log, firstDifference));
+        if (extras != Extras.Trees)
+        {
+            Assert.True(reference.MeteorPairs > 0, "no two meteors ever met");
+        }
+
+        foreach (var other in new[] { packed, withGrid })
+        {
+            var firstDifference = FirstDifference(reference.Log, other.Log);
+            Assert.True(firstDifference < 0, "reports part at: " + Around(other.Log, firstDifference));
+        }
     }
 
-    private static (string Log, int MeteorPairs) Run(ulong seed, int meteors, Extras extras, bool broadPhase)
+    private static (string Log, int MeteorPairs) Run(ulong seed, int meteors, Extras extras, bool broadPhase, bool packed)
     {
         using var host = new HeadlessHost(seed, frameSeconds: 0.02);
         host.World.Physics.UseBroadPhase = broadPhase;
+        host.World.Physics.UsePackedBounds = packed;
         var log = new StringBuilder();
         var random = new GameRandom(seed * 7919);
         var world = host.World;
@@ -59,7 +76,7 @@ public sealed class BroadPhaseTests
         planet.AddComponent<Rigidbody>(b => b.IsKinematic = true);
         planet.AddComponent<SphereCollider>(c => c.Radius = 3f);
         planet.AddComponent<Spinner>();
-        for (var i = 0; i < 50; i++)
+        for (var i = 0; i < (extras == Extras.Trees ? 14 : 50); i++)
         {
             var up = random.OnUnitSphere();
             var part = planet.AddChild("part" + i, up * random.Range(2.9f, 3.2f));
@@ -85,8 +102,19 @@ public sealed class BroadPhaseTests
             part.AddComponent<Recorder>(r => r.Log = log);
         }
 
+        if (extras == Extras.Trees)
+        {
+            for (var i = 0; i < 20; i++)
+            {
+                var tree = planet.AddChild("tree" + i, random.OnUnitSphere() * 3.1f);
+                tree.AddComponent<Rigidbody>(b => b.IsKinematic = true);
+                tree.AddComponent<SphereCollider>(c => c.Radius = random.Range(0.2f, 0.6f));
+                tree.AddComponent<Recorder>(r => r.Log = log);
+            }
+        }
+
         var rocks = new List<SceneObject>();
-        for (var i = 0; i < 30; i++)
+        for (var i = 0; i < (extras == Extras.Trees ? 0 : 30); i++)
         {
             var rock = world.CreateObject("rock" + i);
             rock.Transform.Position = random.OnUnitSphere() * random.Range(5f, 12f);

@@ -94,4 +94,40 @@ public sealed class HitTestTests
 
         Assert.Null(scene.World.Ui.Raycast(new Vector2(270, 480)));
     }
+    [Fact]
+    public void A_hit_test_follows_every_change_of_an_elements_rectangle_and_its_parents()
+    {
+        // The layout is kept between hit tests while nothing changes; each change below must still move the target.
+        using var scene = new UiScene();
+        var parent = scene.Rect("parent", Vector2.Zero, new Vector2(400, 400));
+        var child = scene.Panel("child", Vector2.Zero, new Vector2(100, 100), parent);
+        var image = child.GetComponent<Image>();
+        var rect = child.GetComponent<RectTransform>()!;
+        Graphic? At(float x, float y) => scene.World.Ui.Raycast(scene.ToScreen(new Vector2(x, y)));
+
+        Assert.Same(image, At(0, 0));
+        Assert.Null(At(150, 0));
+
+        rect.SizeDelta = new Vector2(400, 100);
+        Assert.Same(image, At(150, 0));
+
+        rect.AnchoredPosition = new Vector2(0, 300);
+        Assert.Null(At(150, 0));
+        Assert.Same(image, At(150, 300));
+
+        // Stretched across its parent: the parent's size now sets the child's.
+        rect.AnchoredPosition = Vector2.Zero;
+        rect.AnchorMin = Vector2.Zero;
+        rect.AnchorMax = Vector2.One;
+        rect.SizeDelta = Vector2.Zero;
+        Assert.Null(At(300, 0));
+        parent.GetComponent<RectTransform>()!.SizeDelta = new Vector2(700, 400);
+        Assert.Same(image, At(300, 0));
+
+        // Half as wide (350 by 400), then turned a quarter (400 by 350).
+        child.Transform.LocalScale = new Vector3(0.5f, 1f, 1f);
+        Assert.Null(At(190, 0));
+        child.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
+        Assert.Same(image, At(190, 0));
+    }
 }
