@@ -20,7 +20,7 @@ internal static class Scenes
         var device = DesktopDevice.Create(settings);
         RaylibPictureDecoder.Install();
         var partner = new PartnerNetwork(settings.PartnerNetwork);
-        EmbeddedPartnerService.StartAfterFirstFrame(world, settings, partner, device.App.Version);
+        EmbeddedPartnerService.HostOnDemand(settings, partner, device.App.Version);
         GameBoot.Start(world, settings, device, partner);
         return device.Lifetime;
     }

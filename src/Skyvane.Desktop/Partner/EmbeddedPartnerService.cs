@@ -1,6 +1,5 @@
 using System.Net;
 using Microsoft.Extensions.Configuration;
-using Skyvane.Engine.Core;
 using Skyvane.Engine.Diagnostics;
 using Skyvane.Game.Partner;
 using Skyvane.Game.Platform;
@@ -9,23 +8,26 @@ using Skyvane.PartnerService;
 namespace Skyvane.Desktop.Partner;
 
 /// <summary>
-/// The partner service hosted inside the game, so that a plain run has a working partner account: started in the
-/// background after the first frame (the menu never waits for it) when the development address is an https address
-/// on this machine and the client is in development. Partner requests made before it listens wait for it.
+/// The partner service hosted inside the game, so that a plain run has a working partner account, when the
+/// development address is an https address on this machine and the client is in development. It starts with the
+/// first partner request, which waits for it to listen: a run that never uses the partner account never pays for
+/// the web server, its threads and its memory.
 /// </summary>
 internal sealed class EmbeddedPartnerService
 {
     public const string SettingsSection = "PartnerService";
 
-    private readonly TaskCompletionSource ready = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private readonly Lazy<Task> start;
     private PartnerServer? server;
 
-    private EmbeddedPartnerService(PartnerServiceOptions options) => Options = options;
+    private EmbeddedPartnerService(PartnerServiceOptions options)
+    {
+        Options = options;
+        start = new Lazy<Task>(() => Task.Run(StartAsync), LazyThreadSafetyMode.ExecutionAndPublication);
+    }
 
     public PartnerServiceOptions Options { get; }
 
-    /// <summary>Completes once the service listens, or failed to start.</summary>
-    public Task Ready => ready.Task;
 
     public PartnerServer? Server => server;
 
@@ -51,8 +53,9 @@ internal sealed class EmbeddedPartnerService
         return null;
     }
 
-    /// <summary>Hosts the service for <paramref name="network"/> when the settings allow it; null when they do not.</summary>
-    public static EmbeddedPartnerService? StartAfterFirstFrame(World world, GameSettings settings, PartnerNetwork network, string appVersion)
+    /// <summary>Hosts the service for <paramref name="network"/> when the settings allow it, started by the first
+    /// development request; null when the settings do not allow it.</summary>
+    public static EmbeddedPartnerService? HostOnDemand(GameSettings settings, PartnerNetwork network, string appVersion)
     {
         if (ReasonNotHosted(settings) is { } reason)
         {
@@ -61,13 +64,12 @@ internal sealed class EmbeddedPartnerService
         }
 
         var service = new EmbeddedPartnerService(ReadOptions(settings, appVersion));
-        network.WaitForDevelopmentService = token => service.Ready.WaitAsync(token);
-
-        // The main-thread queue runs at the start of a frame, and what it posts runs one frame later: the start
-        // goes to the thread pool once the first frame has been drawn.
-        world.MainThread.Post(() => world.MainThread.Post(() => _ = Task.Run(service.StartAsync)));
+        network.WaitForDevelopmentService = service.WhenListening;
         return service;
     }
+
+    /// <summary>Starts the service unless it was started already; completes once it listens, or failed to start.</summary>
+    public Task WhenListening(CancellationToken cancellation) => start.Value.WaitAsync(cancellation);
 
     internal static PartnerServiceOptions ReadOptions(GameSettings settings, string appVersion)
     {
@@ -109,10 +111,6 @@ internal sealed class EmbeddedPartnerService
         {
             Log.Error("Partner: the hosted partner service could not start (" + e.Message + "); partner requests go to "
                 + "whatever answers on port " + Options.Port.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        }
-        finally
-        {
-            ready.TrySetResult();
         }
     }
 }

@@ -28,7 +28,7 @@ public sealed class PartnerNetwork : IDisposable
     public PartnerNetworkSettings Settings { get; }
 
     /// <summary>
-    /// Awaited before each development request: the service hosted in the game starts after the first frame, and
+    /// Awaited before each development request: the service hosted in the game starts with the first request, and
     /// requests made before it listens wait for it (within their time-out) rather than fail.
     /// </summary>
     public Func<CancellationToken, Task>? WaitForDevelopmentService { get; set; }
