@@ -60,8 +60,6 @@ public static class GameBoot
     /// </summary>
     public static void BuildFirstLook(World world)
     {
-        // The planets' meshes, which the scene's planet and shop need, are made meanwhile on other cores.
-        Scene.Art.PlanetArt.PrepareInBackground(Scene.Templates.PlanetTemplates.Designs);
         Scene.Layouts.LoadingScreenLayout.Build(world).Screen.SetActive(true);
     }
 

@@ -63,8 +63,8 @@ public sealed class PlanetArt
     public static PlanetArt For(PlanetDesign design) => Entry(design).Value;
 
     /// <summary>
-    /// Starts making the art of <paramref name="designs"/> on worker threads, so that the scene, built a moment later,
-    /// finds it made (the shop shows every planet). A design being made is waited for, never made twice; a failure
+    /// Starts making the art of <paramref name="designs"/> on worker threads, so that what asks for it a moment later
+    /// finds it made (the shop shows every planet at once). A design being made is waited for, never made twice; a failure
     /// shows where the scene asks for that art, as if it had been made there.
     /// </summary>
     public static void PrepareInBackground(IEnumerable<PlanetDesign> designs)
