@@ -34,12 +34,11 @@ internal sealed class DesktopHost : IDisposable
     private bool windowOpen;
 
     /// <param name="options">The command line's desktop options.</param>
-    /// <param name="dataFolder">Where the window keeps its state between runs.</param>
-    public DesktopHost(DesktopOptions options, string dataFolder)
+    public DesktopHost(DesktopOptions options)
     {
         this.options = options;
         input = new InputFeeder(world.Input);
-        window = new DesktopWindow(dataFolder);
+        window = new DesktopWindow();
         draw = () => Draw(drawWidth, drawHeight);
         pollWhileWaiting = () =>
         {
@@ -48,23 +47,48 @@ internal sealed class DesktopHost : IDisposable
         };
     }
 
-    /// <summary>Registers the game's scenes with <paramref name="register"/>, loads the chosen one and runs until the window
-    /// closes or the game asks to quit through the lifetime service <paramref name="register"/> returns.</summary>
-    /// <param name="register">Registers the scenes.</param>
-    /// <param name="firstLook">Builds, into a world of its own, what the chosen scene shows first (its loading
-    /// screen), so that it can be on screen before the heavy work of building the scene itself; null: none.</param>
-    public int Run(Func<World, Engine.Device.IAppLifetime?> register, Action<World>? firstLook = null)
+    /// <summary>Opens the window, hidden until <see cref="Run"/> places it; false when it could not be opened.</summary>
+    public bool OpenWindow()
     {
-        if (!OpenWindow())
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        if (!window.Open(options))
+        {
+            return false;
+        }
+
+        windowOpen = true;
+        StartupTimeline.Mark("window open");
+
+        // The host paces frames itself, polling input while it waits (see WaitForNextFrame); a swap that waits for
+        // the display would hold the window's events back for most of each frame.
+        Raylib.SetTargetFPS(0);
+
+        // Escape belongs to the game (back, close a panel), not to quitting.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        ui = new UiRenderer();
+        return true;
+    }
+
+    /// <summary>Shows the opened window where the last run left it, registers the game's scenes with
+    /// <paramref name="register"/>, loads the chosen one and runs until the window closes or the game asks to quit
+    /// through the lifetime service <paramref name="register"/> returns.</summary>
+    /// <param name="dataFolder">Where the window keeps its state between runs.</param>
+    /// <param name="register">Registers the scenes.</param>
+    /// <param name="firstLook">Gives a world of its own holding what the chosen scene shows first (its loading
+    /// screen), so that it can be on screen before the heavy work of building the scene itself; null: none.</param>
+    public int Run(string dataFolder, Func<World, Engine.Device.IAppLifetime?> register, Func<World>? firstLook = null)
+    {
+        if (!windowOpen)
         {
             // Drawing into a window that never opened would crash the window library.
             Log.Error("The game's window could not be opened; quitting.");
             return Program.NoDisplay;
         }
 
+        window.Place(dataFolder);
         if (firstLook is not null)
         {
-            ShowFirstLook(firstLook);
+            ShowFirstLook(firstLook());
         }
 
         OpenRest();
@@ -151,27 +175,6 @@ internal sealed class DesktopHost : IDisposable
         }
     }
 
-    private bool OpenWindow()
-    {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        if (!window.Open(options))
-        {
-            return false;
-        }
-
-        windowOpen = true;
-        StartupTimeline.Mark("window open");
-
-        // The host paces frames itself, polling input while it waits (see WaitForNextFrame); a swap that waits for
-        // the display would hold the window's events back for most of each frame.
-        Raylib.SetTargetFPS(0);
-
-        // Escape belongs to the game (back, close a panel), not to quitting.
-        Raylib.SetExitKey(KeyboardKey.Null);
-        ui = new UiRenderer();
-        return true;
-    }
-
     // What the first frame does not need: sound and the 3D scene's renderer.
     private void OpenRest()
     {
@@ -185,10 +188,9 @@ internal sealed class DesktopHost : IDisposable
     }
 
     // One frame of the scene's first look, drawn from a throwaway world: the real scene's first frame shows the same.
-    private void ShowFirstLook(Action<World> build)
+    private void ShowFirstLook(World built)
     {
-        using var look = new World();
-        build(look);
+        using var look = built;
         look.Input.ScreenSize = new System.Numerics.Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         ui!.BeginFrame();
         Raylib.BeginDrawing();

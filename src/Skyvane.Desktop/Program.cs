@@ -1,4 +1,6 @@
+using Skyvane.Desktop.Text;
 using Skyvane.Desktop.Timing;
+using Skyvane.Engine.Core;
 using Skyvane.Engine.Configuration;
 using Skyvane.Engine.Diagnostics;
 using Skyvane.Engine.Files;
@@ -21,12 +23,38 @@ internal static class Program
     {
         StartupTimeline.Begin();
         DesktopOptions options;
+        IReadOnlyList<string> settingArgs;
+        try
+        {
+            options = DesktopOptions.Parse(args, out settingArgs);
+            StartupTimeline.Enabled = options.StartupTime;
+        }
+        catch (SettingsException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return BadSettings;
+        }
+
+        // Opening the window is the longest step of start-up and only this thread can take it: what the first frame
+        // needs besides the window (the settings, the fonts' atlases, the first look's layout) is made meanwhile on
+        // other cores. The window stays hidden until the checks below have passed, so a run stopped by them shows nothing.
+        var settingsWork = new BootWork<GameSettings>("settings", () => GameSettings.Load(settingArgs));
+        var firstLook = Scenes.FirstLook(options.Scene) is { } build
+            ? new BootWork<World>("first look", () => Build(build))
+            : null;
+        FontLibrary.PrepareInBackground();
+        var displayProblem = DisplayCheck.Problem();
+        using var host = new DesktopHost(options);
+        if (displayProblem is null)
+        {
+            // A window that does not open is reported once the log is up.
+            _ = host.OpenWindow();
+        }
+
         GameSettings settings;
         try
         {
-            options = DesktopOptions.Parse(args, out var settingArgs);
-            settings = GameSettings.Load(settingArgs);
-            StartupTimeline.Enabled = options.StartupTime;
+            settings = settingsWork.Take();
         }
         catch (SettingsException e)
         {
@@ -53,15 +81,21 @@ internal static class Program
             return AlreadyRunning;
         }
 
-        if (DisplayCheck.Problem() is { } problem)
+        if (displayProblem is not null)
         {
-            Log.Error(problem);
+            Log.Error(displayProblem);
             return NoDisplay;
         }
 
         StartupTimeline.Mark("settings and log ready");
-        using var host = new DesktopHost(options, settings.DataFolder);
-        return host.Run(world => Scenes.Register(world, settings), Scenes.FirstLook(options.Scene));
+        return host.Run(settings.DataFolder, world => Scenes.Register(world, settings), firstLook is null ? null : firstLook.Take);
+    }
+
+    private static World Build(Action<World> build)
+    {
+        var world = new World();
+        build(world);
+        return world;
     }
 
     // A folder that cannot be used at all is the preference store's to report (the run then saves nothing).

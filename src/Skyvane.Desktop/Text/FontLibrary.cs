@@ -7,15 +7,23 @@ namespace Skyvane.Desktop.Text;
 /// <summary>
 /// The interface fonts: DejaVu Sans and DejaVu Sans Bold, loaded with the characters the texts use. A text with a
 /// character not loaded yet makes the font reload with it at the start of the next frame. Without the font files the
-/// window library's built-in font stands in (ASCII only).
+/// window library's built-in font stands in (ASCII only). The first load's glyphs and atlases can be made on another
+/// core while the window opens (<see cref="PrepareInBackground"/>): only the texture upload needs the window.
 /// </summary>
-internal sealed class FontLibrary : IDisposable
+internal sealed unsafe class FontLibrary : IDisposable
 {
     private const int BaseSize = 72;
     private const string Folder = "/usr/share/fonts/truetype/dejavu/";
+    private const string RegularFile = "DejaVuSans.ttf";
+    private const string BoldFile = "DejaVuSans-Bold.ttf";
+
+    // The window library's spacing round each glyph in its atlases.
+    private const int GlyphPadding = 4;
 
     // Latin letters, punctuation and the signs the game shows, such as the infinity sign.
     private static readonly int[] Common = [0x221E, 0x2026, 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x20AC, 0x00D7, 0x2605, 0x2713];
+
+    private static BootWork<Prepared?>? prepared;
 
     private readonly HashSet<int> codepoints = [];
     private readonly string? regularPath;
@@ -27,27 +35,14 @@ internal sealed class FontLibrary : IDisposable
 
     public FontLibrary()
     {
-        regularPath = Find("DejaVuSans.ttf");
-        boldPath = Find("DejaVuSans-Bold.ttf");
+        regularPath = Find(RegularFile);
+        boldPath = Find(BoldFile);
         if (regularPath is null || boldPath is null)
         {
             Log.Warning("DejaVu Sans was not found in " + Folder + "; using the built-in font");
         }
 
-        for (var c = 32; c < 127; c++)
-        {
-            codepoints.Add(c);
-        }
-
-        for (var c = 160; c < 256; c++)
-        {
-            codepoints.Add(c);
-        }
-
-        foreach (var c in Common)
-        {
-            codepoints.Add(c);
-        }
+        codepoints.UnionWith(InitialCodepoints());
     }
 
     /// <summary>True when the built-in font stands in.</summary>
@@ -90,6 +85,27 @@ internal sealed class FontLibrary : IDisposable
 
     public void Dispose() => Unload();
 
+    /// <summary>
+    /// Starts making the glyphs and atlases of both fonts' first load on a thread of its own; needs no window. The
+    /// first <see cref="FontLibrary"/> to load then only uploads them. Call it at most once, before any font loads.
+    /// </summary>
+    public static void PrepareInBackground()
+    {
+        if (prepared is not null || Find(RegularFile) is not { } regular || Find(BoldFile) is not { } bold)
+        {
+            return;
+        }
+
+        prepared = new BootWork<Prepared?>("font atlases", () =>
+        {
+            var points = InitialCodepoints().Distinct().Order().ToArray();
+            return new Prepared(points, PrepareAtlas(regular, points), PrepareAtlas(bold, points));
+        });
+    }
+
+    // Latin letters and signs, and the few others the game shows.
+    private static IEnumerable<int> InitialCodepoints() => Enumerable.Range(32, 127 - 32).Concat(Enumerable.Range(160, 256 - 160)).Concat(Common);
+
     private static string? Find(string file)
     {
         var path = Path.Combine(Folder, file);
@@ -108,20 +124,169 @@ internal sealed class FontLibrary : IDisposable
         }
 
         var points = codepoints.Order().ToArray();
-        regular = Load(regularPath!, points);
-        bold = Load(boldPath!, points);
+        if (TakePrepared(points) is { } ready)
+        {
+            regular = Upload(regularPath!, ready.Regular);
+            bold = Upload(boldPath!, ready.Bold);
+            return;
+        }
+
+        regular = Upload(regularPath!, PrepareAtlas(regularPath!, points));
+        bold = Upload(boldPath!, PrepareAtlas(boldPath!, points));
     }
 
-    private static Font Load(string path, int[] points)
+    // The atlases made in the background, when they have just the characters asked for now (taken once).
+    private static Prepared? TakePrepared(int[] points)
     {
-        var font = Raylib.LoadFontEx(path, BaseSize, points, points.Length);
-        if (font.Texture.Id == 0 || font.GlyphCount == 0)
+        var work = prepared;
+        prepared = null;
+        if (work?.Take() is not { } ready)
+        {
+            return null;
+        }
+
+        if (ready.Codepoints.AsSpan().SequenceEqual(points))
+        {
+            return ready;
+        }
+
+        ready.Regular.Free();
+        ready.Bold.Free();
+        return null;
+    }
+
+    // What the window library's own font loading does before the upload, which needs no window: the glyphs at the
+    // base size, packed into an atlas, each glyph's image then cut from the atlas.
+    private static Atlas PrepareAtlas(string path, int[] points)
+    {
+        byte[] file;
+        try
+        {
+            file = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return default;
+        }
+
+        GlyphInfo* glyphs;
+        fixed (byte* data = file)
+        fixed (int* wanted = points)
+        {
+            glyphs = Raylib.LoadFontData(data, file.Length, BaseSize, wanted, points.Length, FontType.Default);
+        }
+
+        if (glyphs is null)
+        {
+            return default;
+        }
+
+        Rectangle* recs = null;
+        var image = Raylib.GenImageFontAtlas(glyphs, &recs, points.Length, BaseSize, GlyphPadding, 0);
+        for (var i = 0; i < points.Length; i++)
+        {
+            Raylib.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = Raylib.ImageFromImage(image, recs[i]);
+        }
+
+        return new Atlas(glyphs, recs, points.Length, WithMipmaps(image));
+    }
+
+    // The atlas with its whole mipmap chain after it, each level made from the one above as the software renderer
+    // makes it on the graphics side (each 2 x 2 block: the two pairs side by side averaged, then the two averages,
+    // each rounded half up), so that the upload needs no mipmap pass on the main thread and the text looks the same.
+    internal static Image WithMipmaps(Image image)
+    {
+        if (image.Format != PixelFormat.UncompressedGrayAlpha || image.Mipmaps != 1 || image.Width < 1 || image.Height < 1)
+        {
+            return image;
+        }
+
+        const int Channels = 2;
+        int levels = 1, total = 0;
+        for (int w = image.Width, h = image.Height; ; w = Math.Max(1, w / 2), h = Math.Max(1, h / 2), levels++)
+        {
+            total += w * h * Channels;
+            if (w == 1 && h == 1)
+            {
+                break;
+            }
+        }
+
+        var chain = (byte*)Raylib.MemAlloc((uint)total);
+        if (chain is null)
+        {
+            return image;
+        }
+
+        Buffer.MemoryCopy(image.Data, chain, total, image.Width * image.Height * Channels);
+        var above = chain;
+        var width = image.Width;
+        var height = image.Height;
+        for (var level = 1; level < levels; level++)
+        {
+            var w = Math.Max(1, width / 2);
+            var h = Math.Max(1, height / 2);
+            var below = above + (width * height * Channels);
+            for (var y = 0; y < h; y++)
+            {
+                var top = above + (Math.Min(2 * y, height - 1) * width * Channels);
+                var bottom = above + (Math.Min((2 * y) + 1, height - 1) * width * Channels);
+                var row = below + (y * w * Channels);
+                for (var x = 0; x < w; x++)
+                {
+                    var left = Math.Min(2 * x, width - 1) * Channels;
+                    var right = Math.Min((2 * x) + 1, width - 1) * Channels;
+                    for (var c = 0; c < Channels; c++)
+                    {
+                        var upper = (top[left + c] + top[right + c] + 1) >> 1;
+                        var lower = (bottom[left + c] + bottom[right + c] + 1) >> 1;
+                        row[(x * Channels) + c] = (byte)((upper + lower + 1) >> 1);
+                    }
+                }
+            }
+
+            above = below;
+            width = w;
+            height = h;
+        }
+
+        Raylib.MemFree(image.Data);
+        image.Data = chain;
+        image.Mipmaps = levels;
+        return image;
+    }
+
+    private static Font Upload(string path, Atlas atlas)
+    {
+        if (atlas.Glyphs is null)
         {
             Log.Error("Font " + path + " could not be loaded; using the built-in font");
             return Raylib.GetFontDefault();
         }
 
-        Raylib.GenTextureMipmaps(ref font.Texture);
+        var font = new Font
+        {
+            BaseSize = BaseSize,
+            GlyphCount = atlas.Count,
+            GlyphPadding = GlyphPadding,
+            Texture = Raylib.LoadTextureFromImage(atlas.Image),
+            Recs = atlas.Recs,
+            Glyphs = atlas.Glyphs,
+        };
+        Raylib.UnloadImage(atlas.Image);
+        if (font.Texture.Id == 0 || font.GlyphCount == 0)
+        {
+            Log.Error("Font " + path + " could not be loaded; using the built-in font");
+            Raylib.UnloadFont(font);
+            return Raylib.GetFontDefault();
+        }
+
+        if (font.Texture.Mipmaps == 1)
+        {
+            Raylib.GenTextureMipmaps(ref font.Texture);
+        }
+
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         return font;
     }
@@ -147,4 +312,28 @@ internal sealed class FontLibrary : IDisposable
         regular = bold = default;
         loaded = false;
     }
+
+    private readonly struct Atlas(GlyphInfo* glyphs, Rectangle* recs, int count, Image image)
+    {
+        public GlyphInfo* Glyphs { get; } = glyphs;
+
+        public Rectangle* Recs { get; } = recs;
+
+        public int Count { get; } = count;
+
+        public Image Image { get; } = image;
+
+        // For atlases made and never uploaded.
+        public void Free()
+        {
+            if (Glyphs is not null)
+            {
+                Raylib.UnloadFontData(Glyphs, Count);
+                Raylib.UnloadImage(Image);
+                Raylib.MemFree(Recs);
+            }
+        }
+    }
+
+    private sealed record Prepared(int[] Codepoints, Atlas Regular, Atlas Bold);
 }

@@ -11,20 +11,22 @@ namespace Skyvane.Desktop.Window;
 /// </summary>
 internal sealed class DesktopWindow
 {
-    private readonly string dataFolder;
+    private string? dataFolder;
+    private DesktopOptions? options;
     private WindowState state;
     private bool wasMinimized;
     private bool wasFocused = true;
 
-    public DesktopWindow(string dataFolder) => this.dataFolder = dataFolder;
-
     /// <summary>True while the window fills the screen.</summary>
     public static bool IsFullScreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
 
-    /// <summary>Opens the window at the size of <paramref name="options"/>, then moves it where the last run left it;
-    /// a size given on the command line wins over the remembered one. False when no window could be opened.</summary>
+    /// <summary>Opens the window, hidden, at the size of <paramref name="options"/>; <see cref="Place"/> then shows it
+    /// where the last run left it. False when no window could be opened.</summary>
     public bool Open(DesktopOptions options)
     {
+        // The icon is drawn on another core while the window library opens the window.
+        var icon = new BootWork<byte[]>("window icon", () => WindowIcon.Pixels(WindowIcon.Size));
+
         // Hidden until it has its place, so it does not jump; always running, so a minimised window still steps its
         // (paused) frames instead of stopping the loop with the clocks going on.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HiddenWindow | ConfigFlags.AlwaysRunWindow);
@@ -34,12 +36,21 @@ internal sealed class DesktopWindow
             return false;
         }
 
+        this.options = options;
         Raylib.SetWindowMinSize(WindowStateFile.MinWidth, WindowStateFile.MinHeight);
-        WindowIcon.Apply();
+        WindowIcon.Apply(icon.Take(), WindowIcon.Size);
+        return true;
+    }
 
+    /// <summary>Moves the opened window where the last run left it and shows it; a size given on the command line wins
+    /// over the remembered one. From now on the window keeps its state in <paramref name="folder"/>.</summary>
+    public void Place(string folder)
+    {
+        var opened = options ?? throw new InvalidOperationException("The window is not open.");
+        dataFolder = folder;
         var position = Raylib.GetWindowPosition();
-        var initial = new WindowState((int)position.X, (int)position.Y, options.Width, options.Height, false);
-        state = WindowStateFile.Resolve(initial, WindowStateFile.Load(dataFolder), Screens(), options.SizeGiven);
+        var initial = new WindowState((int)position.X, (int)position.Y, opened.Width, opened.Height, false);
+        state = WindowStateFile.Resolve(initial, WindowStateFile.Load(folder), Screens(), opened.SizeGiven);
         if (state.Width != initial.Width || state.Height != initial.Height)
         {
             Raylib.SetWindowSize(state.Width, state.Height);
@@ -55,8 +66,6 @@ internal sealed class DesktopWindow
         {
             Raylib.ToggleBorderlessWindowed();
         }
-
-        return true;
     }
 
     /// <summary>After every poll of the window: the world learns of focus and minimising (a change is logged), and
@@ -91,8 +100,14 @@ internal sealed class DesktopWindow
         Save();
     }
 
-    /// <summary>Writes the window's state for the next run.</summary>
-    public void Save() => WindowStateFile.Save(dataFolder, state);
+    /// <summary>Writes the window's state for the next run; a window never placed (the run stopped at start) writes nothing.</summary>
+    public void Save()
+    {
+        if (dataFolder is not null)
+        {
+            WindowStateFile.Save(dataFolder, state);
+        }
+    }
 
     private static List<ScreenArea> Screens()
     {

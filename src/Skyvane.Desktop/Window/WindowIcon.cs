@@ -15,10 +15,14 @@ internal static class WindowIcon
     private static readonly Vector3 Ring = Rgb(0xFD, 0xCB, 0x6E);
     private static readonly Vector3 Outline = Rgb(0x0B, 0x10, 0x26);
 
-    /// <summary>Gives the window the icon; a failure leaves the window library's own.</summary>
-    public static unsafe void Apply(int size = 64)
+    /// <summary>The icon's side in pixels.</summary>
+    public const int Size = 64;
+
+    /// <summary>Gives the window the icon made by <see cref="Pixels"/> at <paramref name="size"/>; a failure leaves the
+    /// window library's own.</summary>
+    public static unsafe void Apply(byte[] pixels, int size)
     {
-        var pixels = Pixels(size);
+        ArgumentOutOfRangeException.ThrowIfNotEqual(pixels.Length, size * size * 4);
         fixed (byte* data = pixels)
         {
             var image = new Image { Data = data, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
