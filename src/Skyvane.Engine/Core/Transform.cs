@@ -22,6 +22,11 @@ public sealed class Transform
     private bool rotationDirty = true;
     private bool scaleDirty = true;
 
+    // The world matrix's inverse, for placing children by world position.
+    private Matrix4x4 inverseMatrix;
+    private bool hasInverse;
+    private bool inverseDirty = true;
+
     internal Transform(SceneObject owner) => SceneObject = owner;
 
     /// <summary>The object this transform belongs to.</summary>
@@ -250,8 +255,16 @@ public sealed class Transform
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, WorldMatrix);
 
     /// <summary>A point from world space to local space.</summary>
-    public Vector3 InverseTransformPoint(Vector3 world) =>
-        Matrix4x4.Invert(WorldMatrix, out var inverse) ? Vector3.Transform(world, inverse) : world - Position;
+    public Vector3 InverseTransformPoint(Vector3 world)
+    {
+        if (inverseDirty)
+        {
+            hasInverse = Matrix4x4.Invert(WorldMatrix, out inverseMatrix);
+            inverseDirty = false;
+        }
+
+        return hasInverse ? Vector3.Transform(world, inverseMatrix) : world - Position;
+    }
 
     /// <summary>A direction from local space to world space (rotation only).</summary>
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
@@ -296,7 +309,7 @@ public sealed class Transform
     {
         // A dirty transform's descendants are dirty too: they were marked with it, and none of them can work out
         // a world value without working out its parent's first.
-        if (worldDirty && rotationDirty && scaleDirty)
+        if (worldDirty && rotationDirty && scaleDirty && inverseDirty)
         {
             return;
         }
@@ -304,6 +317,7 @@ public sealed class Transform
         worldDirty = true;
         rotationDirty = true;
         scaleDirty = true;
+        inverseDirty = true;
         version++;
         foreach (var child in children)
         {
@@ -313,7 +327,7 @@ public sealed class Transform
 
     private void MarkDirtyFromParent()
     {
-        if (worldDirty && rotationDirty && scaleDirty)
+        if (worldDirty && rotationDirty && scaleDirty && inverseDirty)
         {
             return;
         }
@@ -321,6 +335,7 @@ public sealed class Transform
         worldDirty = true;
         rotationDirty = true;
         scaleDirty = true;
+        inverseDirty = true;
         version++;
         foreach (var child in children)
         {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
 
 namespace Skyvane.Engine.Physics;
 
@@ -21,6 +22,17 @@ internal sealed class ColliderSet
     private int[] ownerSlots = new int[64];
     private bool[] touchesKinematic = new bool[64];
     private int moverOrTriggerCount;
+
+    // The bounds again, one array per coordinate and padded with NaN to whole blocks of eight, for comparing eight
+    // slots at a time; and which slots hold moving solids, a bit per slot.
+    private float[] laneMinX = new float[64];
+    private float[] laneMinY = new float[64];
+    private float[] laneMinZ = new float[64];
+    private float[] laneMaxX = new float[64];
+    private float[] laneMaxY = new float[64];
+    private float[] laneMaxZ = new float[64];
+    private uint[] movingLanes = new uint[8];
+    private int laneCount;
     private bool hasGaps;
     private bool gridInUse;
 
@@ -107,6 +119,26 @@ internal sealed class ColliderSet
             touchesKinematic = new bool[size];
         }
 
+        var blocks = (colliders.Count + 7) >> 3;
+        if (laneMinX.Length < blocks * 8)
+        {
+            var size = Math.Max(blocks * 8, laneMinX.Length * 2);
+            laneMinX = new float[size];
+            laneMinY = new float[size];
+            laneMinZ = new float[size];
+            laneMaxX = new float[size];
+            laneMaxY = new float[size];
+            laneMaxZ = new float[size];
+            movingLanes = new uint[size / 8];
+        }
+
+        Array.Clear(movingLanes, 0, blocks);
+        laneCount = colliders.Count;
+        for (var i = colliders.Count; i < blocks * 8; i++)
+        {
+            SetLanes(i, new Vector3(float.NaN), new Vector3(float.NaN));
+        }
+
         moverOrTriggerCount = 0;
         for (var i = 0; i < colliders.Count; i++)
         {
@@ -122,6 +154,11 @@ internal sealed class ColliderSet
             var trigger = c.IsTrigger;
             var dynamic = body is { IsDynamic: true };
             movingSolid[i] = dynamic && !trigger;
+            if (movingSolid[i])
+            {
+                movingLanes[i >> 3] |= 1u << (i & 7);
+            }
+
             ownerSlots[i] = body?.Slot ?? int.MaxValue;
             var touches = trigger || dynamic;
             touchesKinematic[i] = touches;
@@ -133,6 +170,7 @@ internal sealed class ColliderSet
             c.TakeWorldShape();
             boundsMin[i] = c.Shape.Min;
             boundsMax[i] = c.Shape.Max;
+            SetLanes(i, c.Shape.Min, c.Shape.Max);
         }
     }
 
@@ -141,6 +179,76 @@ internal sealed class ColliderSet
         c.Shape = shape;
         boundsMin[c.Slot] = shape.Min;
         boundsMax[c.Slot] = shape.Max;
+        SetLanes(c.Slot, shape.Min, shape.Max);
+    }
+
+    /// <summary>
+    /// The first slot from <paramref name="from"/> on whose bounds overlap the box (as
+    /// <see cref="SweepPass.Overlap"/> tells) or, with <paramref name="orMoving"/>, that holds a moving solid;
+    /// <see cref="Count"/> when none does. Slots added since the last <see cref="PrepareShapes"/> are left to the caller.
+    /// </summary>
+    public int NextOverlapping(int from, Vector3 min, Vector3 max, bool orMoving)
+    {
+        if (from >= laneCount)
+        {
+            return from;
+        }
+
+        if (!Vector256.IsHardwareAccelerated)
+        {
+            for (var j = from; j < laneCount; j++)
+            {
+                if ((orMoving && movingSolid[j]) || SweepPass.Overlap(min, max, boundsMin[j], boundsMax[j]))
+                {
+                    return j;
+                }
+            }
+
+            return laneCount < colliders.Count ? laneCount : colliders.Count;
+        }
+
+        var minX = Vector256.Create(min.X);
+        var minY = Vector256.Create(min.Y);
+        var minZ = Vector256.Create(min.Z);
+        var maxX = Vector256.Create(max.X);
+        var maxY = Vector256.Create(max.Y);
+        var maxZ = Vector256.Create(max.Z);
+        for (var block = from & ~7; block < laneCount; block += 8)
+        {
+            var hit = Vector256.LessThanOrEqual(minX, Vector256.Create(laneMaxX, block))
+                & Vector256.LessThanOrEqual(minY, Vector256.Create(laneMaxY, block))
+                & Vector256.LessThanOrEqual(minZ, Vector256.Create(laneMaxZ, block))
+                & Vector256.LessThanOrEqual(Vector256.Create(laneMinX, block), maxX)
+                & Vector256.LessThanOrEqual(Vector256.Create(laneMinY, block), maxY)
+                & Vector256.LessThanOrEqual(Vector256.Create(laneMinZ, block), maxZ);
+            var mask = hit.ExtractMostSignificantBits();
+            if (orMoving)
+            {
+                mask |= movingLanes[block >> 3];
+            }
+
+            if (block < from)
+            {
+                mask &= ~0u << (from - block);
+            }
+
+            if (mask != 0)
+            {
+                return block + BitOperations.TrailingZeroCount(mask);
+            }
+        }
+
+        return laneCount < colliders.Count ? laneCount : colliders.Count;
+    }
+
+    private void SetLanes(int slot, Vector3 min, Vector3 max)
+    {
+        laneMinX[slot] = min.X;
+        laneMinY[slot] = min.Y;
+        laneMinZ[slot] = min.Z;
+        laneMaxX[slot] = max.X;
+        laneMaxY[slot] = max.Y;
+        laneMaxZ[slot] = max.Z;
     }
 
     /// <summary>
@@ -210,6 +318,7 @@ internal sealed class ColliderSet
             part.Shape.Translate(offset);
             boundsMin[part.Slot] = part.Shape.Min;
             boundsMax[part.Slot] = part.Shape.Max;
+            SetLanes(part.Slot, part.Shape.Min, part.Shape.Max);
             if (gridInUse)
             {
                 grid.Add(part.Slot, part.Shape.Min, part.Shape.Max);

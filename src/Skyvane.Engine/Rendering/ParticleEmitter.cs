@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 using Skyvane.Engine.Core;
 
 namespace Skyvane.Engine.Rendering;
@@ -13,7 +15,17 @@ public sealed class ParticleEmitter : Component
 {
     private static readonly Color[] DefaultColors = [Color.White, Color.White.WithAlpha(0f)];
 
-    private Particle[] pool = [];
+    // Live particles kept one array per quantity, so a frame's motion runs eight particles at a time; the
+    // particles as the renderer reads them are put together only when read.
+    private float[] posX = [];
+    private float[] posY = [];
+    private float[] posZ = [];
+    private float[] velX = [];
+    private float[] velY = [];
+    private float[] velZ = [];
+    private float[] ages = [];
+    private float[] lifetimes = [];
+    private Particle[] view = [];
     private int count;
     private float emitDebt;
     private Vector3 lastEmitterPosition;
@@ -98,13 +110,23 @@ public sealed class ParticleEmitter : Component
             if (looksStale)
             {
                 looksStale = false;
+                if (view.Length < count)
+                {
+                    view = new Particle[posX.Length];
+                }
+
                 for (var i = 0; i < count; i++)
                 {
-                    Refresh(ref pool[i]);
+                    ref var p = ref view[i];
+                    p.Position = new Vector3(posX[i], posY[i], posZ[i]);
+                    p.Velocity = new Vector3(velX[i], velY[i], velZ[i]);
+                    p.Age = ages[i];
+                    p.Lifetime = lifetimes[i];
+                    Refresh(ref p);
                 }
             }
 
-            return pool.AsSpan(0, count);
+            return view.AsSpan(0, count);
         }
     }
 
@@ -120,7 +142,7 @@ public sealed class ParticleEmitter : Component
         EnsurePool();
         var origin = Space == ParticleSpace.World ? Transform.Position : Vector3.Zero;
         var turn = EmitterTurn();
-        for (var i = 0; i < amount && count < pool.Length; i++)
+        for (var i = 0; i < amount && count < posX.Length; i++)
         {
             Spawn(origin, 0f, turn);
         }
@@ -147,23 +169,35 @@ public sealed class ParticleEmitter : Component
         EnsurePool();
         var fade = Drag > 0f ? MathF.Max(0f, 1f - (Drag * dt)) : 1f;
         var pull = Gravity * dt;
-        var particles = pool.AsSpan();
-        var n = Math.Min(count, particles.Length);
+        var n = count;
+        for (var i = 0; i < n; i++)
+        {
+            ages[i] += dt;
+        }
+
+        // The spent ones go, each replaced by the last: the order every other step of the game sees.
         for (var i = 0; i < n;)
         {
-            ref var p = ref particles[i];
-            p.Age += dt;
-            if (p.Age >= p.Lifetime)
+            if (ages[i] >= lifetimes[i])
             {
-                p = particles[--n];
+                n--;
+                posX[i] = posX[n];
+                posY[i] = posY[n];
+                posZ[i] = posZ[n];
+                velX[i] = velX[n];
+                velY[i] = velY[n];
+                velZ[i] = velZ[n];
+                ages[i] = ages[n];
+                lifetimes[i] = lifetimes[n];
                 continue;
             }
 
-            p.Velocity = (p.Velocity + pull) * fade;
-            p.Position += p.Velocity * dt;
             i++;
         }
 
+        Move(velX.AsSpan(0, n), posX.AsSpan(0, n), pull.X, fade, dt);
+        Move(velY.AsSpan(0, n), posY.AsSpan(0, n), pull.Y, fade, dt);
+        Move(velZ.AsSpan(0, n), posZ.AsSpan(0, n), pull.Z, fade, dt);
         count = n;
         looksStale = count > 0;
         EmitContinuous(dt);
@@ -185,6 +219,33 @@ public sealed class ParticleEmitter : Component
     /// <inheritdoc/>
     protected override void OnLateFrame() => Simulate(UseRealTime ? Time.RealDelta : Time.FrameDelta);
 
+    // velocity = (velocity + pull) × fade, then position += velocity × dt, along one axis.
+    private static void Move(Span<float> velocity, Span<float> position, float pull, float fade, float dt)
+    {
+        var i = 0;
+        if (Vector256.IsHardwareAccelerated)
+        {
+            var pulls = Vector256.Create(pull);
+            var fades = Vector256.Create(fade);
+            var dts = Vector256.Create(dt);
+            ref var v0 = ref MemoryMarshal.GetReference(velocity);
+            ref var p0 = ref MemoryMarshal.GetReference(position);
+            for (; i + 8 <= velocity.Length; i += 8)
+            {
+                var v = (Vector256.LoadUnsafe(ref v0, (nuint)i) + pulls) * fades;
+                v.StoreUnsafe(ref v0, (nuint)i);
+                (Vector256.LoadUnsafe(ref p0, (nuint)i) + (v * dts)).StoreUnsafe(ref p0, (nuint)i);
+            }
+        }
+
+        for (; i < velocity.Length; i++)
+        {
+            var v = (velocity[i] + pull) * fade;
+            velocity[i] = v;
+            position[i] += v * dt;
+        }
+    }
+
     private void EmitContinuous(float dt)
     {
         var current = Transform.Position;
@@ -201,7 +262,7 @@ public sealed class ParticleEmitter : Component
         var due = (int)emitDebt;
         emitDebt -= due;
         var turn = due > 0 ? EmitterTurn() : Quaternion.Identity;
-        for (var k = 0; k < due && count < pool.Length; k++)
+        for (var k = 0; k < due && count < posX.Length; k++)
         {
             // Spread the frame's particles along the path the emitter moved, each aged by its share of the frame,
             // so a fast trail stays a line instead of clumps.
@@ -224,11 +285,18 @@ public sealed class ParticleEmitter : Component
             offset = Vector3.Transform(offset, turn);
         }
 
-        ref var p = ref pool[count++];
-        p.Lifetime = MathF.Max(1e-3f, Random.Range(LifetimeMin, MathF.Max(LifetimeMin, LifetimeMax)));
-        p.Velocity = dir * Random.Range(SpeedMin, MathF.Max(SpeedMin, SpeedMax));
-        p.Position = origin + offset + (p.Velocity * preAge);
-        p.Age = MathF.Min(preAge, p.Lifetime * 0.999f);
+        var i = count++;
+        var lifetime = MathF.Max(1e-3f, Random.Range(LifetimeMin, MathF.Max(LifetimeMin, LifetimeMax)));
+        var velocity = dir * Random.Range(SpeedMin, MathF.Max(SpeedMin, SpeedMax));
+        var position = origin + offset + (velocity * preAge);
+        lifetimes[i] = lifetime;
+        velX[i] = velocity.X;
+        velY[i] = velocity.Y;
+        velZ[i] = velocity.Z;
+        posX[i] = position.X;
+        posY[i] = position.Y;
+        posZ[i] = position.Z;
+        ages[i] = MathF.Min(preAge, lifetime * 0.999f);
         looksStale = true;
     }
 
@@ -292,12 +360,26 @@ public sealed class ParticleEmitter : Component
     private void EnsurePool()
     {
         var capacity = Math.Max(0, Capacity);
-        if (pool.Length != capacity)
+        if (posX.Length != capacity)
         {
-            var next = new Particle[capacity];
             count = Math.Min(count, capacity);
-            Array.Copy(pool, next, count);
-            pool = next;
+            Resize(ref posX, capacity);
+            Resize(ref posY, capacity);
+            Resize(ref posZ, capacity);
+            Resize(ref velX, capacity);
+            Resize(ref velY, capacity);
+            Resize(ref velZ, capacity);
+            Resize(ref ages, capacity);
+            Resize(ref lifetimes, capacity);
+            view = new Particle[capacity];
+            looksStale = count > 0;
         }
+    }
+
+    private void Resize(ref float[] values, int capacity)
+    {
+        var next = new float[capacity];
+        Array.Copy(values, next, count);
+        values = next;
     }
 }
