@@ -59,6 +59,9 @@ internal sealed class ColliderSet
     /// <summary>The slots of triggers and of dynamic bodies' colliders, ascending: all a kinematic solid may touch.</summary>
     public ReadOnlySpan<int> MoversAndTriggers => moverOrTriggerSlots.AsSpan(0, moverOrTriggerCount);
 
+    /// <summary>The body slot of each collider by slot (<see cref="int.MaxValue"/> for a static one).</summary>
+    public int[] OwnerSlots => ownerSlots;
+
     /// <summary>Whether each slot touches kinematic solids, indexed by slot (valid until the next <see cref="PrepareShapes"/>).</summary>
     public bool[] TouchesKinematicSlots => touchesKinematic;
 

@@ -301,6 +301,34 @@ internal sealed class ContactPass(ColliderSet colliders, ContactReporter reporte
 
             found = narrowing ? moverList.AsSpan(0, moverListCount) : colliders.MoversAndTriggers;
         }
+        else if (!colliders.UsesGrid)
+        {
+            // Without the grid every slot is a candidate, in order.
+            fills++;
+            var all = colliders.Count;
+            if (list.Length < all)
+            {
+                list = new int[Math.Max(all, list.Length * 2)];
+            }
+
+            var owners = colliders.OwnerSlots;
+            var touches = colliders.TouchesKinematicSlots;
+            var taken = 0;
+            for (var j = 0; j < all; j++)
+            {
+                if (owners[j] > bi && (!onlyMovers || touches[j]))
+                {
+                    list[taken++] = j;
+                }
+            }
+
+            if (intoBodyList)
+            {
+                bodyListHoldsMovers = false;
+            }
+
+            return taken;
+        }
         else
         {
             var count = colliders.Candidates(min, max, ref candidates);
