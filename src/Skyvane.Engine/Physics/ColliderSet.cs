@@ -78,8 +78,12 @@ internal sealed class ColliderSet
     /// <summary>A solid collider of a dynamic body: swept against other movers from where both started the step.</summary>
     public bool IsMovingSolid(int slot) => movingSolid[slot];
 
+    /// <summary>Changes whenever a collider joins or leaves.</summary>
+    public int MembershipVersion { get; private set; }
+
     public void Add(Collider collider)
     {
+        MembershipVersion++;
         collider.Slot = colliders.Count;
         collider.Body = null;
         colliders.Add(collider);
@@ -87,6 +91,7 @@ internal sealed class ColliderSet
 
     public void Remove(Collider collider)
     {
+        MembershipVersion++;
         colliders[collider.Slot] = null;
         collider.Slot = -1;
         hasGaps = true;
@@ -108,8 +113,9 @@ internal sealed class ColliderSet
         hasGaps = false;
     }
 
-    /// <summary>Computes every collider's world shape and sorts colliders into their bodies.</summary>
-    public void PrepareShapes()
+    /// <summary>Computes every collider's world shape and, when <paramref name="sortIntoBodies"/>, sorts colliders
+    /// into their bodies (whose part lists are empty then); otherwise the bodies keep the parts they have.</summary>
+    public void PrepareShapes(bool sortIntoBodies)
     {
         if (boundsMin.Length < colliders.Count)
         {
@@ -146,14 +152,19 @@ internal sealed class ColliderSet
         for (var i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i]!;
-            var body = c.KeptAttachedRigidbody;
-            if (body is not { IsRegistered: true })
+            var body = c.Body;
+            if (sortIntoBodies)
             {
-                body = null;
+                body = c.KeptAttachedRigidbody;
+                if (body is not { IsRegistered: true })
+                {
+                    body = null;
+                }
+
+                c.Body = body;
+                body?.Parts.Add(c);
             }
 
-            c.Body = body;
-            body?.Parts.Add(c);
             var trigger = c.IsTrigger;
             var dynamic = body is { IsDynamic: true };
             movingSolid[i] = dynamic && !trigger;

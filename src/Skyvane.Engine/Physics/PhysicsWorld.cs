@@ -23,6 +23,8 @@ public sealed class PhysicsWorld
     private readonly SweepPass sweep;
     private readonly ContactPass contacts;
     private bool bodiesHaveGaps;
+    private int bodiesVersion;
+    private (int Hierarchy, int Colliders, int Bodies) sortedMembership = (-1, -1, -1);
     private int nextId;
 
     internal PhysicsWorld(World world)
@@ -95,6 +97,7 @@ public sealed class PhysicsWorld
             return;
         }
 
+        bodiesVersion++;
         body.PhysicsId = ++nextId;
         body.Slot = bodies.Count;
         bodies.Add(body);
@@ -107,6 +110,7 @@ public sealed class PhysicsWorld
             return;
         }
 
+        bodiesVersion++;
         bodies[body.Slot] = null;
         body.Slot = -1;
         body.Parts.Clear();
@@ -118,12 +122,22 @@ public sealed class PhysicsWorld
     {
         colliders.Compact();
         CompactBodies();
-        for (var i = 0; i < bodies.Count; i++)
+
+        // Which colliders make up which body changes only when colliders or bodies come or go, or the hierarchy
+        // changes (a body enabled, an object moved under another): otherwise the parts stay as they were.
+        var membership = (World.HierarchyVersion, colliders.MembershipVersion, bodiesVersion);
+        var sort = membership != sortedMembership;
+        if (sort)
         {
-            bodies[i]!.Parts.Clear();
+            for (var i = 0; i < bodies.Count; i++)
+            {
+                bodies[i]!.Parts.Clear();
+            }
+
+            sortedMembership = membership;
         }
 
-        colliders.PrepareShapes();
+        colliders.PrepareShapes(sort);
         for (var i = 0; i < bodies.Count; i++)
         {
             Integrate(bodies[i]!, dt);

@@ -94,6 +94,41 @@ public sealed class CompoundBodyTests
         Assert.Single(noseProbe.Collisions);
     }
 
+    [Fact]
+    public void A_collider_moves_to_the_body_above_it_as_soon_as_the_hierarchy_changes()
+    {
+        // Bodies keep their parts between steps while nothing changes: each change must still reach the next hit.
+        using var host = Host();
+        var (planet, crater) = Planet(host.World);
+        var pad = crater.AddComponent<Rigidbody>(b => b.IsKinematic = true);
+        host.RunFixedSteps(5);
+
+        // The bodies a meteor dropped on the crater is told it struck (null: a static collider). The same meteor
+        // is dropped again each time, so that no collider comes or goes between the changes.
+        var meteor = Ball(host.World, "meteor", new Vector3(0f, 9f, 0f));
+        List<Rigidbody?> Struck(float x)
+        {
+            meteor.Probe().Collisions.Clear();
+            meteor.Transform.Position = new Vector3(x, 4f, 0f);
+            meteor.Body().Velocity = new Vector3(0f, -30f, 0f);
+            host.RunFixedSteps(10);
+            return meteor.Probe().Collisions.Select(h => h.Body).ToList();
+        }
+
+        var planetBody = planet.Body();
+        Assert.Equal([planetBody, pad], Struck(0f).OrderBy(b => b == pad));
+        pad.Enabled = false;
+        Assert.Equal([planetBody], Struck(0.1f));
+        pad.Enabled = true;
+        Assert.Equal([planetBody, pad], Struck(-0.1f).OrderBy(b => b == pad));
+
+        // With its body off, then moved out from under the planet, the crater is a static collider, still in place.
+        pad.Enabled = false;
+        Assert.Equal([planetBody], Struck(0.2f));
+        crater.Transform.SetParent(null);
+        Assert.Equal([planetBody, null], Struck(-0.2f).OrderBy(b => b is null));
+    }
+
     /// <summary>Writes every trigger entry its object hears into a log shared by the scene, as "receiver&lt;-other".</summary>
     private sealed class EntryLog : Component
     {
