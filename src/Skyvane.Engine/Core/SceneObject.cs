@@ -121,6 +121,11 @@ public sealed class SceneObject
         ObjectDisposedException.ThrowIf(IsDestroyed, this);
         component.Attach(this);
         components.Add(component);
+        if (component is UI.RectTransform rect && RectTransform is null)
+        {
+            RectTransform = rect;
+        }
+
         World.OnComponentAdded(component);
         return component;
     }
@@ -227,9 +232,18 @@ public sealed class SceneObject
     /// <inheritdoc/>
     public override string ToString() => Name;
 
+    /// <summary>The first rectangle among the components, as <see cref="GetComponent{T}"/> finds it: the interface
+    /// is walked every frame.</summary>
+    internal UI.RectTransform? RectTransform { get; private set; }
+
     internal void RemoveComponent(Component component)
     {
         components.Remove(component);
+        if (component == RectTransform)
+        {
+            RectTransform = GetComponent<UI.RectTransform>();
+        }
+
         World.OnHierarchyChanged();
     }
 

@@ -87,6 +87,7 @@ public abstract class Collider : Component
             cachedShape = ComputeShape();
             cachedVersion = transform.Version;
             hasCachedShape = true;
+            ShapeIsKept = false;
         }
 
         return cachedShape;
@@ -101,12 +102,25 @@ public abstract class Collider : Component
             cachedVersion = Transform.Version;
             hasCachedShape = true;
         }
+        else if (ShapeIsKept)
+        {
+            return;
+        }
 
         Shape = cachedShape;
+        ShapeIsKept = true;
     }
 
+    /// <summary>True while <see cref="Shape"/> is the kept world shape as it was taken: whoever changes the shape
+    /// in a step clears it.</summary>
+    internal bool ShapeIsKept { get; set; }
+
     /// <summary>Drops the kept world shape: the collider's own size or centre changed.</summary>
-    private protected void ForgetShape() => hasCachedShape = false;
+    private protected void ForgetShape()
+    {
+        hasCachedShape = false;
+        ShapeIsKept = false;
+    }
 
     /// <inheritdoc/>
     protected sealed override void OnActivated() => World.Physics.Register(this);

@@ -191,6 +191,7 @@ internal sealed class ColliderSet
     public void SetShape(Collider c, in ColliderShape shape)
     {
         c.Shape = shape;
+        c.ShapeIsKept = false;
         boundsMin[c.Slot] = shape.Min;
         boundsMax[c.Slot] = shape.Max;
         SetLanes(c.Slot, shape.Min, shape.Max);
@@ -330,6 +331,7 @@ internal sealed class ColliderSet
         foreach (var part in body.Parts)
         {
             part.Shape.Translate(offset);
+            part.ShapeIsKept = false;
             boundsMin[part.Slot] = part.Shape.Min;
             boundsMax[part.Slot] = part.Shape.Max;
             SetLanes(part.Slot, part.Shape.Min, part.Shape.Max);

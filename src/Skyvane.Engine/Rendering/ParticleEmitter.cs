@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
 using Skyvane.Engine.Core;
+using Skyvane.Engine.Randomness;
 
 namespace Skyvane.Engine.Rendering;
 
@@ -277,8 +278,9 @@ public sealed class ParticleEmitter : Component
 
     private void Spawn(Vector3 origin, float preAge, Quaternion turn)
     {
-        var dir = RandomDirection();
-        var offset = ShapeRadius > 0f ? Random.InsideUnitSphere() * ShapeRadius : Vector3.Zero;
+        var random = Random;
+        var dir = RandomDirection(random);
+        var offset = ShapeRadius > 0f ? random.InsideUnitSphere() * ShapeRadius : Vector3.Zero;
         if (Space == ParticleSpace.World)
         {
             dir = Vector3.Transform(dir, turn);
@@ -286,8 +288,8 @@ public sealed class ParticleEmitter : Component
         }
 
         var i = count++;
-        var lifetime = MathF.Max(1e-3f, Random.Range(LifetimeMin, MathF.Max(LifetimeMin, LifetimeMax)));
-        var velocity = dir * Random.Range(SpeedMin, MathF.Max(SpeedMin, SpeedMax));
+        var lifetime = MathF.Max(1e-3f, random.Range(LifetimeMin, MathF.Max(LifetimeMin, LifetimeMax)));
+        var velocity = dir * random.Range(SpeedMin, MathF.Max(SpeedMin, SpeedMax));
         var position = origin + offset + (velocity * preAge);
         lifetimes[i] = lifetime;
         velX[i] = velocity.X;
@@ -300,7 +302,7 @@ public sealed class ParticleEmitter : Component
         looksStale = true;
     }
 
-    private Vector3 RandomDirection()
+    private Vector3 RandomDirection(GameRandom random)
     {
         var direction = Direction;
         if (!hasDirectionTurn || direction != keptDirection)
@@ -326,8 +328,8 @@ public sealed class ParticleEmitter : Component
 
         // Uniform over the spherical cap around the axis.
         var cosMax = keptSpreadCosine;
-        var z = Random.Range(cosMax, 1f);
-        var phi = Random.Range(0f, MathF.Tau);
+        var z = random.Range(cosMax, 1f);
+        var phi = random.Range(0f, MathF.Tau);
         var r = MathF.Sqrt(MathF.Max(0f, 1f - (z * z)));
         var local = new Vector3(r * MathF.Cos(phi), r * MathF.Sin(phi), z);
         return Vector3.Transform(local, directionTurn);

@@ -50,7 +50,7 @@ internal static class UiTree
                 continue;
             }
 
-            if (child.GetComponent<RectTransform>() is { } childRect)
+            if (child.RectTransform is { } childRect)
             {
                 var local = childRect.LocalMatrix(size, pivot, out var childSize);
                 Visit(child, canvas, childSize, childRect.Pivot, local * toCanvas, alpha, blocks, pressedLooks, targetsOnly, nodes);
