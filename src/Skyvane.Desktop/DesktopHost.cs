@@ -18,7 +18,7 @@ namespace Skyvane.Desktop;
 internal sealed class DesktopHost : IDisposable
 {
     private readonly DesktopOptions options;
-    private readonly World world = new();
+    private readonly World world;
     private readonly FramePacer pacer = new(TimeSpan.FromSeconds(1.0 / 60.0));
     private readonly Func<bool> keepWaiting = static () => !Raylib.WindowShouldClose();
     private readonly Action pollWhileWaiting;
@@ -29,16 +29,31 @@ internal sealed class DesktopHost : IDisposable
     private readonly InputFeeder input;
     private readonly DesktopWindow window;
     private SceneRenderer? scene;
-    private UiRenderer? ui;
+    private readonly UiRenderer? ui;
     private IAudioOutput? audio;
     private bool windowOpen;
 
     /// <param name="options">The command line's desktop options.</param>
-    public DesktopHost(DesktopOptions options)
+    /// <param name="window">The game's window, opened (hidden) by <see cref="DesktopWindow.Open"/> or not.</param>
+    /// <param name="world">The world to run, still empty.</param>
+    public DesktopHost(DesktopOptions options, DesktopWindow window, World world)
     {
         this.options = options;
+        this.world = world;
+        this.window = window;
         input = new InputFeeder(world.Input);
-        window = new DesktopWindow();
+        windowOpen = window.IsOpen;
+        if (windowOpen)
+        {
+            // The host paces frames itself, polling input while it waits (see WaitForNextFrame); a swap that waits
+            // for the display would hold the window's events back for most of each frame.
+            Raylib.SetTargetFPS(0);
+
+            // Escape belongs to the game (back, close a panel), not to quitting.
+            Raylib.SetExitKey(KeyboardKey.Null);
+            ui = new UiRenderer();
+        }
+
         draw = () => Draw(drawWidth, drawHeight);
         pollWhileWaiting = () =>
         {
@@ -47,36 +62,15 @@ internal sealed class DesktopHost : IDisposable
         };
     }
 
-    /// <summary>Opens the window, hidden until <see cref="Run"/> places it; false when it could not be opened.</summary>
-    public bool OpenWindow()
-    {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        if (!window.Open(options))
-        {
-            return false;
-        }
-
-        windowOpen = true;
-        StartupTimeline.Mark("window open");
-
-        // The host paces frames itself, polling input while it waits (see WaitForNextFrame); a swap that waits for
-        // the display would hold the window's events back for most of each frame.
-        Raylib.SetTargetFPS(0);
-
-        // Escape belongs to the game (back, close a panel), not to quitting.
-        Raylib.SetExitKey(KeyboardKey.Null);
-        ui = new UiRenderer();
-        return true;
-    }
-
-    /// <summary>Shows the opened window where the last run left it, registers the game's scenes with
+    /// <summary>Shows the window (opened before the host was made) where the last run left it, registers the game's scenes with
     /// <paramref name="register"/>, loads the chosen one and runs until the window closes or the game asks to quit
     /// through the lifetime service <paramref name="register"/> returns.</summary>
     /// <param name="dataFolder">Where the window keeps its state between runs.</param>
     /// <param name="register">Registers the scenes.</param>
     /// <param name="firstLook">Gives a world of its own holding what the chosen scene shows first (its loading
-    /// screen), so that it can be on screen before the heavy work of building the scene itself; null: none.</param>
-    public int Run(string dataFolder, Func<World, Engine.Device.IAppLifetime?> register, Func<World>? firstLook = null)
+    /// screen), so that it can be on screen before the heavy work of building the scene itself; null (or giving
+    /// null): none.</param>
+    public int Run(string dataFolder, Func<World, Engine.Device.IAppLifetime?> register, Func<World?>? firstLook = null)
     {
         if (!windowOpen)
         {
@@ -86,9 +80,9 @@ internal sealed class DesktopHost : IDisposable
         }
 
         window.Place(dataFolder);
-        if (firstLook is not null)
+        if (firstLook?.Invoke() is { } look)
         {
-            ShowFirstLook(firstLook());
+            ShowFirstLook(look);
         }
 
         OpenRest();

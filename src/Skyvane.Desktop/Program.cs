@@ -1,5 +1,7 @@
+using System.Numerics;
 using Skyvane.Desktop.Text;
 using Skyvane.Desktop.Timing;
+using Skyvane.Desktop.Window;
 using Skyvane.Engine.Core;
 using Skyvane.Engine.Configuration;
 using Skyvane.Engine.Diagnostics;
@@ -22,6 +24,12 @@ internal static class Program
     private static int Main(string[] args)
     {
         StartupTimeline.Begin();
+
+        // Opening the window is the longest step of start-up and only this thread can take it: everything else the
+        // first frame needs (the settings, the fonts' atlases, the loading screen's layout, the world) is made
+        // meanwhile on other cores. The window stays hidden until the checks below have passed, so a run they stop
+        // shows nothing.
+        var display = new BootWork<string?>("display check", DisplayCheck.Problem);
         DesktopOptions options;
         IReadOnlyList<string> settingArgs;
         try
@@ -35,42 +43,35 @@ internal static class Program
             return BadSettings;
         }
 
-        // Opening the window is the longest step of start-up and only this thread can take it: what the first frame
-        // needs besides the window (the settings, the fonts' atlases, the first look's layout) is made meanwhile on
-        // other cores. The window stays hidden until the checks below have passed, so a run stopped by them shows nothing.
-        var settingsWork = new BootWork<GameSettings>("settings", () => GameSettings.Load(settingArgs));
-        var firstLook = Scenes.FirstLook(options.Scene) is { } build
-            ? new BootWork<World>("first look", () => Build(build))
-            : null;
+        var started = new BootWork<Started>("settings", () => Started.Load(settingArgs));
+        var size = new Vector2(options.Width, options.Height);
+        var scene = options.Scene;
+        var firstLook = new BootWork<World?>("first look", () => Scenes.FirstLook(scene) is { } build ? Build(build, size) : null);
+        var worldWork = new BootWork<World>("world", static () => new World());
         FontLibrary.PrepareInBackground();
-        var displayProblem = DisplayCheck.Problem();
-        using var host = new DesktopHost(options);
+        var window = new DesktopWindow();
+        var displayProblem = display.Take();
         if (displayProblem is null)
         {
             // A window that does not open is reported once the log is up.
-            _ = host.OpenWindow();
+            _ = window.Open(options);
         }
 
-        GameSettings settings;
+        Started boot;
         try
         {
-            settings = settingsWork.Take();
+            boot = started.Take();
         }
         catch (SettingsException e)
         {
+            window.Close();
             Console.Error.WriteLine(e.Message);
             return BadSettings;
         }
 
-        // Diagnostics go to the console and to a log file in the data folder, never to the player.
-        using var console = Log.AddSink(new ConsoleLogSink());
-        using var logFile = FileLogSink.TryOpen(settings.DataFolder);
-        using var fileSink = logFile is null ? null : Log.AddSink(logFile);
-        Log.Info("Skyvane starting with " + settings);
-        foreach (var warning in settings.Warnings)
-        {
-            Log.Warning(warning);
-        }
+        using var log = boot;
+        var settings = boot.Settings;
+        using var host = new DesktopHost(options, window, worldWork.Take());
 
         // Two copies on one data folder would overwrite each other's progress: the second one touches nothing.
         using var folderLock = TryLock(settings.DataFolder, out var held);
@@ -88,14 +89,59 @@ internal static class Program
         }
 
         StartupTimeline.Mark("settings and log ready");
-        return host.Run(settings.DataFolder, world => Scenes.Register(world, settings), firstLook is null ? null : firstLook.Take);
+        return host.Run(settings.DataFolder, world => Scenes.Register(world, settings), firstLook.Take);
     }
 
-    private static World Build(Action<World> build)
+    private static World Build(Action<World> build, Vector2 screenSize)
     {
         var world = new World();
         build(world);
+
+        // A throwaway copy takes a step and lists its interface here, so that the main thread, drawing the first
+        // frame, finds that code already compiled.
+        using var warm = new World();
+        build(warm);
+        warm.Input.ScreenSize = screenSize;
+        warm.Step(0, () => _ = warm.Ui.BuildScreenDrawList());
         return world;
+    }
+
+    // The settings of this run and its diagnostics, which go to the console and to a log file in the data folder,
+    // never to the player.
+    private sealed class Started : IDisposable
+    {
+        private readonly IDisposable console;
+        private readonly FileLogSink? logFile;
+        private readonly IDisposable? fileSink;
+
+        private Started(GameSettings settings)
+        {
+            Settings = settings;
+            console = Log.AddSink(new ConsoleLogSink());
+            logFile = FileLogSink.TryOpen(settings.DataFolder);
+            fileSink = logFile is null ? null : Log.AddSink(logFile);
+        }
+
+        public GameSettings Settings { get; }
+
+        public static Started Load(IReadOnlyList<string> args)
+        {
+            var started = new Started(GameSettings.Load(args));
+            Log.Info("Skyvane starting with " + started.Settings);
+            foreach (var warning in started.Settings.Warnings)
+            {
+                Log.Warning(warning);
+            }
+
+            return started;
+        }
+
+        public void Dispose()
+        {
+            fileSink?.Dispose();
+            logFile?.Dispose();
+            console.Dispose();
+        }
     }
 
     // A folder that cannot be used at all is the preference store's to report (the run then saves nothing).

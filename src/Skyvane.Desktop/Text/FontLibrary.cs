@@ -91,13 +91,18 @@ internal sealed unsafe class FontLibrary : IDisposable
     /// </summary>
     public static void PrepareInBackground()
     {
-        if (prepared is not null || Find(RegularFile) is not { } regular || Find(BoldFile) is not { } bold)
+        if (prepared is not null)
         {
             return;
         }
 
         prepared = new BootWork<Prepared?>("font atlases", () =>
         {
+            if (Find(RegularFile) is not { } regular || Find(BoldFile) is not { } bold)
+            {
+                return null;
+            }
+
             var points = InitialCodepoints().Distinct().Order().ToArray();
             return new Prepared(points, PrepareAtlas(regular, points), PrepareAtlas(bold, points));
         });
@@ -156,7 +161,7 @@ internal sealed unsafe class FontLibrary : IDisposable
     }
 
     // What the window library's own font loading does before the upload, which needs no window: the glyphs at the
-    // base size, packed into an atlas, each glyph's image then cut from the atlas.
+    // base size, packed into an atlas.
     private static Atlas PrepareAtlas(string path, int[] points)
     {
         byte[] file;
@@ -183,10 +188,13 @@ internal sealed unsafe class FontLibrary : IDisposable
 
         Rectangle* recs = null;
         var image = Raylib.GenImageFontAtlas(glyphs, &recs, points.Length, BaseSize, GlyphPadding, 0);
+
+        // Each glyph's own picture is only for drawing text into images on the CPU, which the game never does:
+        // the atlas has them all.
         for (var i = 0; i < points.Length; i++)
         {
             Raylib.UnloadImage(glyphs[i].Image);
-            glyphs[i].Image = Raylib.ImageFromImage(image, recs[i]);
+            glyphs[i].Image = default;
         }
 
         return new Atlas(glyphs, recs, points.Length, WithMipmaps(image));

@@ -17,6 +17,9 @@ internal sealed class DesktopWindow
     private bool wasMinimized;
     private bool wasFocused = true;
 
+    /// <summary>True once <see cref="Open"/> has opened the window.</summary>
+    public bool IsOpen => options is not null;
+
     /// <summary>True while the window fills the screen.</summary>
     public static bool IsFullScreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
 
@@ -26,6 +29,8 @@ internal sealed class DesktopWindow
     {
         // The icon is drawn on another core while the window library opens the window.
         var icon = new BootWork<byte[]>("window icon", () => WindowIcon.Pixels(WindowIcon.Size));
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
 
         // Hidden until it has its place, so it does not jump; always running, so a minimised window still steps its
         // (paused) frames instead of stopping the loop with the clocks going on.
@@ -37,6 +42,7 @@ internal sealed class DesktopWindow
         }
 
         this.options = options;
+        Timing.StartupTimeline.Mark("window open");
         Raylib.SetWindowMinSize(WindowStateFile.MinWidth, WindowStateFile.MinHeight);
         WindowIcon.Apply(icon.Take(), WindowIcon.Size);
         return true;
@@ -98,6 +104,16 @@ internal sealed class DesktopWindow
         state = state with { FullScreen = IsFullScreen };
         Log.Info(state.FullScreen ? "Window: full screen" : "Window: back to a window");
         Save();
+    }
+
+    /// <summary>Closes a window opened but never placed (the run stopped at start); the host closes a running one.</summary>
+    public void Close()
+    {
+        if (IsOpen && dataFolder is null)
+        {
+            Raylib.CloseWindow();
+            options = null;
+        }
     }
 
     /// <summary>Writes the window's state for the next run; a window never placed (the run stopped at start) writes nothing.</summary>
