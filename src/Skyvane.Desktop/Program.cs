@@ -26,9 +26,9 @@ internal static class Program
         StartupTimeline.Begin();
 
         // Opening the window is the longest step of start-up and only this thread can take it: everything else the
-        // first frame needs (the settings, the fonts' atlases, the loading screen's layout, the world) is made
-        // meanwhile on other cores. The window stays hidden until the checks below have passed, so a run they stop
-        // shows nothing.
+        // first frame needs (the settings, the fonts' atlases, the loading screen's layout, the world, the drawing
+        // code compiled) is made meanwhile on other cores. The window stays hidden until the checks below have
+        // passed, so a run they stop shows nothing.
         var display = new BootWork<string?>("display check", DisplayCheck.Problem);
         DesktopOptions options;
         IReadOnlyList<string> settingArgs;
@@ -49,6 +49,7 @@ internal static class Program
         var firstLook = new BootWork<World?>("first look", () => Scenes.FirstLook(scene) is { } build ? Build(build, size) : null);
         var worldWork = new BootWork<World>("world", static () => new World());
         FontLibrary.PrepareInBackground();
+        FirstFrameWarmUp.Start();
         var window = new DesktopWindow();
         var displayProblem = display.Take();
         if (displayProblem is null)
