@@ -13,6 +13,8 @@ public sealed class Transform
     private Quaternion localRotation = Quaternion.Identity;
     private Vector3 localScale = Vector3.One;
     private Matrix4x4 worldMatrix = Matrix4x4.Identity;
+    private Matrix4x4 localMatrix = Matrix4x4.Identity;
+    private bool localDirty = true;
     private bool worldDirty = true;
     private int version;
 
@@ -54,6 +56,7 @@ public sealed class Transform
         set
         {
             localPosition = value;
+            localDirty = true;
             MarkDirty();
         }
     }
@@ -65,6 +68,7 @@ public sealed class Transform
         set
         {
             localRotation = Quaternion.Normalize(value);
+            localDirty = true;
             MarkDirty();
         }
     }
@@ -76,6 +80,7 @@ public sealed class Transform
         set
         {
             localScale = value;
+            localDirty = true;
             MarkDirty();
         }
     }
@@ -91,10 +96,16 @@ public sealed class Transform
         {
             if (worldDirty)
             {
-                var local = Matrix4x4.CreateScale(localScale)
-                    * Matrix4x4.CreateFromQuaternion(localRotation)
-                    * Matrix4x4.CreateTranslation(localPosition);
-                worldMatrix = Parent is null ? local : local * Parent.WorldMatrix;
+                // Most world changes come from above (a turning planet): the own part is kept until it changes.
+                if (localDirty)
+                {
+                    localMatrix = Matrix4x4.CreateScale(localScale)
+                        * Matrix4x4.CreateFromQuaternion(localRotation)
+                        * Matrix4x4.CreateTranslation(localPosition);
+                    localDirty = false;
+                }
+
+                worldMatrix = Parent is null ? localMatrix : localMatrix * Parent.WorldMatrix;
                 worldDirty = false;
             }
 

@@ -111,7 +111,8 @@ public sealed class ParticleEmitter : Component
             if (looksStale)
             {
                 looksStale = false;
-                if (view.Length < count)
+                // Made on the first read: headless, the particles are never read.
+                if (view.Length < posX.Length)
                 {
                     view = new Particle[posX.Length];
                 }
@@ -373,7 +374,7 @@ public sealed class ParticleEmitter : Component
             Resize(ref velZ, capacity);
             Resize(ref ages, capacity);
             Resize(ref lifetimes, capacity);
-            view = new Particle[capacity];
+            view = [];
             looksStale = count > 0;
         }
     }
