@@ -15,19 +15,20 @@ public sealed class Transform
     private Matrix4x4 worldMatrix = Matrix4x4.Identity;
     private Matrix4x4 localMatrix = Matrix4x4.Identity;
     private bool localDirty = true;
-    private bool worldDirty = true;
     private int version;
 
-    // World rotation and scale, kept with the world matrix until the transform or one above it changes.
+    // World rotation and scale, kept until the transform or one above it turns (the rotation) or is scaled (the
+    // scale): a move changes neither.
     private Quaternion worldRotation;
     private Vector3 lossyScale;
-    private bool rotationDirty = true;
-    private bool scaleDirty = true;
 
     // The world matrix's inverse, for placing children by world position.
     private Matrix4x4 inverseMatrix;
     private bool hasInverse;
-    private bool inverseDirty = true;
+
+    // Which world values are to be worked out again. A value dirty here is dirty below too: they are marked with it,
+    // and none below can be worked out without working out this one first.
+    private Dirty dirty = Dirty.All;
 
     internal Transform(SceneObject owner) => SceneObject = owner;
 
@@ -57,7 +58,7 @@ public sealed class Transform
         {
             localPosition = value;
             localDirty = true;
-            MarkDirty();
+            MarkDirty(Dirty.Moved);
         }
     }
 
@@ -69,7 +70,7 @@ public sealed class Transform
         {
             localRotation = Quaternion.Normalize(value);
             localDirty = true;
-            MarkDirty();
+            MarkDirty(Dirty.Turned);
         }
     }
 
@@ -81,7 +82,7 @@ public sealed class Transform
         {
             localScale = value;
             localDirty = true;
-            MarkDirty();
+            MarkDirty(Dirty.Scaled);
         }
     }
 
@@ -94,7 +95,7 @@ public sealed class Transform
     {
         get
         {
-            if (worldDirty)
+            if ((dirty & Dirty.Matrix) != 0)
             {
                 // Most world changes come from above (a turning planet): the own part is kept until it changes.
                 if (localDirty)
@@ -106,7 +107,7 @@ public sealed class Transform
                 }
 
                 worldMatrix = Parent is null ? localMatrix : localMatrix * Parent.WorldMatrix;
-                worldDirty = false;
+                dirty &= ~Dirty.Matrix;
             }
 
             return worldMatrix;
@@ -125,10 +126,10 @@ public sealed class Transform
     {
         get
         {
-            if (rotationDirty)
+            if ((dirty & Dirty.Rotation) != 0)
             {
                 worldRotation = Parent is null ? localRotation : Parent.Rotation * localRotation;
-                rotationDirty = false;
+                dirty &= ~Dirty.Rotation;
             }
 
             return worldRotation;
@@ -142,10 +143,10 @@ public sealed class Transform
     {
         get
         {
-            if (scaleDirty)
+            if ((dirty & Dirty.Scale) != 0)
             {
                 lossyScale = Parent is null ? localScale : Parent.LossyScale * localScale;
-                scaleDirty = false;
+                dirty &= ~Dirty.Scale;
             }
 
             return lossyScale;
@@ -198,7 +199,7 @@ public sealed class Transform
         }
         else
         {
-            MarkDirty();
+            MarkDirty(Dirty.All);
         }
 
         if (wasActive != SceneObject.ActiveInHierarchy)
@@ -268,10 +269,10 @@ public sealed class Transform
     /// <summary>A point from world space to local space.</summary>
     public Vector3 InverseTransformPoint(Vector3 world)
     {
-        if (inverseDirty)
+        if ((dirty & Dirty.Inverse) != 0)
         {
             hasInverse = Matrix4x4.Invert(WorldMatrix, out inverseMatrix);
-            inverseDirty = false;
+            dirty &= ~Dirty.Inverse;
         }
 
         return hasInverse ? Vector3.Transform(world, inverseMatrix) : world - Position;
@@ -316,41 +317,33 @@ public sealed class Transform
         Parent = null;
     }
 
-    private void MarkDirty()
+    private void MarkDirty(Dirty kinds)
     {
-        // A dirty transform's descendants are dirty too: they were marked with it, and none of them can work out
-        // a world value without working out its parent's first.
-        if (worldDirty && rotationDirty && scaleDirty && inverseDirty)
+        // Already dirty here means already dirty below.
+        if ((dirty & kinds) == kinds)
         {
             return;
         }
 
-        worldDirty = true;
-        rotationDirty = true;
-        scaleDirty = true;
-        inverseDirty = true;
+        dirty |= kinds;
         version++;
         foreach (var child in children)
         {
-            child.MarkDirtyFromParent();
+            child.MarkDirty(kinds);
         }
     }
 
-    private void MarkDirtyFromParent()
+    [Flags]
+    private enum Dirty : byte
     {
-        if (worldDirty && rotationDirty && scaleDirty && inverseDirty)
-        {
-            return;
-        }
+        Matrix = 1,
+        Inverse = 2,
+        Rotation = 4,
+        Scale = 8,
 
-        worldDirty = true;
-        rotationDirty = true;
-        scaleDirty = true;
-        inverseDirty = true;
-        version++;
-        foreach (var child in children)
-        {
-            child.MarkDirtyFromParent();
-        }
+        Moved = Matrix | Inverse,
+        Turned = Matrix | Inverse | Rotation,
+        Scaled = Matrix | Inverse | Scale,
+        All = Matrix | Inverse | Rotation | Scale,
     }
 }

@@ -37,8 +37,11 @@ internal sealed class ContactPass(ColliderSet colliders, ContactReporter reporte
     private float[] packedMaxX = new float[64];
     private float[] packedMaxY = new float[64];
     private float[] packedMaxZ = new float[64];
-    private uint[] packedTouches = new uint[8];
     private int packedFill = -1;
+
+    // The movers and triggers of the list packed, in the same order.
+    private int[] listMovers = new int[64];
+    private int listMoverCount;
     private int packedMoves;
     private bool packedLanes;
 
@@ -106,13 +109,17 @@ internal sealed class ContactPass(ColliderSet colliders, ContactReporter reporte
                     Pack(list, count);
                 }
 
-                for (var k = 0; k < count; k++)
+                // A kinematic body's solid goes through the list's movers and triggers only, the rest it never
+                // touches; anything else through the whole list.
+                var scan = solidOfKinematic ? listMovers : list;
+                var scanCount = solidOfKinematic ? listMoverCount : count;
+                for (var k = 0; k < scanCount; k++)
                 {
                     // Eight at a time, the colliders whose bounds miss the part's are passed over: what is left are
                     // exactly those the checks below let through, in the same order.
-                    if (packedLanes)
+                    if (packedLanes && !solidOfKinematic)
                     {
-                        var next = NextCandidate(k, count, aMin, aMax, solidOfKinematic);
+                        var next = NextCandidate(k, count, aMin, aMax);
                         if (next >= count)
                         {
                             break;
@@ -122,7 +129,7 @@ internal sealed class ContactPass(ColliderSet colliders, ContactReporter reporte
                     }
 
                     // What Test would drop first, asked here without the call.
-                    var j = list[k];
+                    var j = scan[k];
                     if (solidOfKinematic && !touchesKinematic[j])
                     {
                         continue;
@@ -157,7 +164,9 @@ internal sealed class ContactPass(ColliderSet colliders, ContactReporter reporte
                         }
 
                         Pack(list, count);
-                        k = Array.BinarySearch(list, 0, count, j + 1);
+                        scan = solidOfKinematic ? listMovers : list;
+                        scanCount = solidOfKinematic ? listMoverCount : count;
+                        k = Array.BinarySearch(scan, 0, scanCount, j + 1);
                         k = (k < 0 ? ~k : k) - 1;
                     }
                 }
@@ -172,6 +181,21 @@ internal sealed class ContactPass(ColliderSet colliders, ContactReporter reporte
     {
         packedFill = fills;
         packedMoves = colliders.MoveCount;
+        if (listMovers.Length < count)
+        {
+            listMovers = new int[Math.Max(count, listMovers.Length * 2)];
+        }
+
+        var touchesKinematic = colliders.TouchesKinematicSlots;
+        listMoverCount = 0;
+        for (var k = 0; k < count; k++)
+        {
+            if (touchesKinematic[list[k]])
+            {
+                listMovers[listMoverCount++] = list[k];
+            }
+        }
+
         packedLanes = UsePackedBounds && count >= PackFrom && Vector256.IsHardwareAccelerated;
         if (!packedLanes)
         {
@@ -189,17 +213,10 @@ internal sealed class ContactPass(ColliderSet colliders, ContactReporter reporte
             packedMaxX = new float[grown];
             packedMaxY = new float[grown];
             packedMaxZ = new float[grown];
-            packedTouches = new uint[grown / 8];
         }
 
         var mins = colliders.MinSlots;
         var maxs = colliders.MaxSlots;
-        var touches = colliders.TouchesKinematicSlots;
-        for (var b = 0; b < blocks; b++)
-        {
-            packedTouches[b] = 0;
-        }
-
         for (var k = 0; k < size; k++)
         {
             if (k < count)
@@ -211,10 +228,6 @@ internal sealed class ContactPass(ColliderSet colliders, ContactReporter reporte
                 packedMaxX[k] = maxs[j].X;
                 packedMaxY[k] = maxs[j].Y;
                 packedMaxZ[k] = maxs[j].Z;
-                if (touches[j])
-                {
-                    packedTouches[k >> 3] |= 1u << (k & 7);
-                }
             }
             else
             {
@@ -228,9 +241,9 @@ internal sealed class ContactPass(ColliderSet colliders, ContactReporter reporte
         }
     }
 
-    /// <summary>The first index from <paramref name="k"/> on whose bounds overlap the part's (and, for a kinematic
-    /// solid, that touches kinematic bodies); <paramref name="count"/> or more when none does.</summary>
-    private int NextCandidate(int k, int count, Vector3 aMin, Vector3 aMax, bool solidOfKinematic)
+    /// <summary>The first index from <paramref name="k"/> on whose bounds overlap the part's; <paramref name="count"/>
+    /// or more when none does.</summary>
+    private int NextCandidate(int k, int count, Vector3 aMin, Vector3 aMax)
     {
         var minX = Vector256.Create(aMin.X);
         var minY = Vector256.Create(aMin.Y);
@@ -247,11 +260,6 @@ internal sealed class ContactPass(ColliderSet colliders, ContactReporter reporte
                 & Vector256.LessThanOrEqual(Vector256.Create(packedMinY, block), maxY)
                 & Vector256.LessThanOrEqual(Vector256.Create(packedMinZ, block), maxZ);
             var mask = hit.ExtractMostSignificantBits();
-            if (solidOfKinematic)
-            {
-                mask &= packedTouches[block >> 3];
-            }
-
             if (block < k)
             {
                 mask &= ~0u << (k - block);

@@ -31,6 +31,19 @@ public sealed class TransformTests
         root.Transform.LocalRotation = quarter * quarter;
         Assert.Equal(-Vector3.UnitZ, leaf.Transform.Forward, comparer);
 
+        // A move above keeps the turn and the scale below as they are, and what changes after it still arrives.
+        _ = leaf.Transform.Forward;
+        _ = leaf.Transform.LossyScale;
+        middle.Transform.LocalPosition = new Vector3(1f, 2f, 3f);
+        Assert.Equal(-Vector3.UnitZ, leaf.Transform.Forward, comparer);
+        root.Transform.LocalRotation = Quaternion.Identity;
+        Assert.Equal(Vector3.UnitZ, leaf.Transform.Forward, comparer);
+        root.Transform.LocalScale = new Vector3(0.5f, 0.5f, 0.5f);
+        Assert.Equal(new Vector3(1f, 1.5f, 2f), leaf.Transform.LossyScale);
+        Assert.Equal(new Vector3(0.5f, 1f, 1.5f), middle.Transform.Position, comparer);
+        root.Transform.LocalScale = Vector3.One;
+        root.Transform.LocalRotation = quarter * quarter;
+
         // A new parent brings its own turn and scale.
         var other = host.World.CreateObject("other");
         other.Transform.LocalScale = new Vector3(5f, 5f, 5f);
