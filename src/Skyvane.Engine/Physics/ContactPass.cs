@@ -84,10 +84,10 @@ internal sealed class ContactPass(ColliderSet colliders, ContactReporter reporte
                 var a = parts[p];
                 if (bodyCount < 0 && !perPart)
                 {
-                    // Without the grid the movers of a kinematic body of solids are listed whatever its bounds.
+                    // Only the grid asks where the body is: without it everything is listed whatever its bounds.
                     var min = Vector3.Zero;
                     var max = Vector3.Zero;
-                    if (!onlyMovers || colliders.UsesGrid)
+                    if (colliders.UsesGrid)
                     {
                         BodyBounds(parts, out min, out max);
                     }
@@ -158,7 +158,13 @@ internal sealed class ContactPass(ColliderSet colliders, ContactReporter reporte
                         }
                         else
                         {
-                            BodyBounds(parts, out var min, out var max);
+                            var min = Vector3.Zero;
+                            var max = Vector3.Zero;
+                            if (colliders.UsesGrid)
+                            {
+                                BodyBounds(parts, out min, out max);
+                            }
+
                             count = bodyCount = Fill(bi, min - skin, max + skin, onlyMovers, ref bodyOthers);
                             list = bodyOthers;
                         }
