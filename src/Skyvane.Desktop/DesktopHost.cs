@@ -106,7 +106,7 @@ internal sealed class DesktopHost : IDisposable
         {
             frames++;
             var now = clock.Elapsed;
-            var delta = (float)(now - frameStart).TotalSeconds;
+            var delta = options.FrameTimeMs > 0 ? (float)(options.FrameTimeMs / 1000.0) : (float)(now - frameStart).TotalSeconds;
             frameStart = now;
             drawWidth = Raylib.GetScreenWidth();
             drawHeight = Raylib.GetScreenHeight();
@@ -115,6 +115,9 @@ internal sealed class DesktopHost : IDisposable
             Raylib.ClearBackground(Color.Black);
             world.Step(delta, draw);
             world.ClearErrors();
+
+            // The driver starts on the frame now and works while the host waits for the deadline.
+            GlFlush.Submit();
             var worked = clock.Elapsed;
             var done = options.Frames > 0 && frames >= options.Frames;
             if (done && options.ScreenshotPath is { } path)
@@ -124,6 +127,14 @@ internal sealed class DesktopHost : IDisposable
             else if (input.TakeScreenshotRequest())
             {
                 Screenshots.Save(Screenshots.DefaultName());
+            }
+
+            // Polls while it waits, so that a press and release quicker than a frame (a light tap) fall into
+            // different polls and both reach the game. The frame is shown at its deadline, so frames reach the
+            // screen at even intervals however long each took to draw.
+            if (!done && frames > 1)
+            {
+                pacer.WaitForNextFrame(keepWaiting, pollWhileWaiting);
             }
 
             // Presents the frame and polls the window's events once.
@@ -137,10 +148,6 @@ internal sealed class DesktopHost : IDisposable
             {
                 break;
             }
-
-            // Polls while it waits, so that a press and release quicker than a frame (a light tap) fall into
-            // different polls and both reach the game.
-            pacer.WaitForNextFrame(keepWaiting, pollWhileWaiting);
         }
 
         figures?.Report();

@@ -27,12 +27,18 @@ internal sealed record DesktopOptions
     /// <summary>Log the main thread's frame time and the frame interval every this many frames (0: never).</summary>
     public int FrameStatsEvery { get; init; }
 
+    /// <summary>
+    /// When above 0, every frame steps the world by this many milliseconds instead of the time that passed, so that
+    /// a screenshot after a number of frames shows the same picture on every run.
+    /// </summary>
+    public double FrameTimeMs { get; init; }
+
     /// <summary>Log how long after the process started the first frame reached the screen, stage by stage.</summary>
     public bool StartupTime { get; init; }
 
     /// <summary>
-    /// Reads "--scene name", "--screenshot path", "--frames n", "--size WxH", "--frame-stats n" and
-    /// "--startup-time true|false", each also as "--name=value"; every
+    /// Reads "--scene name", "--screenshot path", "--frames n", "--size WxH", "--frame-stats n",
+    /// "--frame-time ms" and "--startup-time true|false", each also as "--name=value"; every
     /// other option is a game setting and goes to <paramref name="settingArgs"/> as given. Nothing is logged: errors
     /// name the option or the argument's position, never an argument's text, which may be a secret.
     /// </summary>
@@ -61,6 +67,11 @@ internal sealed record DesktopOptions
                     o = o with { FrameStatsEvery = int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var every) && every is 0 or >= 2
                         ? every
                         : throw new SettingsException("Option --frame-stats is malformed: it must be a number of frames, 2 or more (0 turns it off).") };
+                    break;
+                case "frame-time":
+                    o = o with { FrameTimeMs = double.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var ms) && ms is > 0 and <= 1000
+                        ? ms
+                        : throw new SettingsException("Option --frame-time is malformed: it must be a number of milliseconds above 0, at most 1000.") };
                     break;
                 case "startup-time":
                     o = o with { StartupTime = bool.TryParse(value, out var on)

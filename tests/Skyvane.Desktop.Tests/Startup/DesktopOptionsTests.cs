@@ -52,6 +52,9 @@ public sealed class DesktopOptionsTests
     [InlineData("Option --frame-stats is malformed", "--frame-stats", "1")]
     [InlineData("Option --frame-stats is malformed", "--frame-stats=qwertyui")]
     [InlineData("Option --startup-time is malformed", "--startup-time", "qwertyui")]
+    [InlineData("Option --frame-time is malformed", "--frame-time", "0")]
+    [InlineData("Option --frame-time is malformed", "--frame-time=-5")]
+    [InlineData("Option --frame-time is malformed", "--frame-time", "qwertyui")]
     [InlineData("option --Cipher:PassPhrase has no value", "--Cipher:PassPhrase", "--frames", "3")]
     [InlineData("argument 2 is not an option", "--frames=3", "qwertyui")]
     public void A_malformed_option_stops_the_start_without_showing_any_argument(string expected, params string[] args)
@@ -61,6 +64,12 @@ public sealed class DesktopOptionsTests
         Assert.Contains(expected, error.Message, StringComparison.Ordinal);
         Assert.DoesNotContain(Secret, error.Message, StringComparison.Ordinal);
     }
+
+    [Theory]
+    [InlineData("--frame-time", "16.667")]
+    [InlineData("--frame-time=16.667")]
+    public void A_fixed_frame_time_is_read_in_milliseconds(params string[] args) =>
+        Assert.Equal(16.667, DesktopOptions.Parse(args, out _).FrameTimeMs);
 
     [Fact]
     public void A_screenshot_without_a_frame_count_waits_sixty_frames() =>
