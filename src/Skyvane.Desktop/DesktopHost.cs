@@ -117,7 +117,7 @@ internal sealed class DesktopHost : IDisposable
             world.ClearErrors();
 
             // The driver starts on the frame now and works while the host waits for the deadline.
-            GlFlush.Submit();
+            GlExtras.Submit();
             var worked = clock.Elapsed;
             var done = options.Frames > 0 && frames >= options.Frames;
             if (done && options.ScreenshotPath is { } path)

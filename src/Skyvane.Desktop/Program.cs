@@ -47,7 +47,9 @@ internal static class Program
         var size = new Vector2(options.Width, options.Height);
         var scene = options.Scene;
         var firstLook = new BootWork<World?>("first look", () => Scenes.FirstLook(scene) is { } build ? Build(build, size) : null);
-        var worldWork = new BootWork<World>("world", static () => new World());
+        // A fixed frame time asks for the same pictures on every run: chance is seeded the same way too.
+        var seeded = options.FrameTimeMs > 0;
+        var worldWork = new BootWork<World>("world", () => seeded ? new World(seed: 20240611) : new World());
         FontLibrary.PrepareInBackground();
         FirstFrameWarmUp.Start();
         var window = new DesktopWindow();

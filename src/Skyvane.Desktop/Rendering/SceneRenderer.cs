@@ -92,6 +92,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         meshes.Dispose();
         lit.Dispose();
+        sky.Dispose();
         vignette.Dispose();
     }
 

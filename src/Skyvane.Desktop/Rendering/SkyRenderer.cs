@@ -6,14 +6,23 @@ using EngineCameraBackground = Skyvane.Engine.Rendering.CameraBackground;
 
 namespace Skyvane.Desktop.Rendering;
 
-/// <summary>The background: solid, a vertical gradient, or space with a faint nebula and twinkling stars.</summary>
-internal sealed class SkyRenderer
+/// <summary>
+/// The background: solid, a vertical gradient, or space with a faint nebula and twinkling stars. The gradient and
+/// the nebula do not move: they are drawn once into a picture of the window's size (again when their colours or
+/// the size change), rasterised exactly as in the window, and that picture is copied to the window each frame, one
+/// pass instead of four blended full-window ones; the stars twinkle and are drawn on it every frame.
+/// </summary>
+internal sealed class SkyRenderer : IDisposable
 {
     private readonly Star[] stars;
     private readonly Nebula[] nebulae;
     private readonly bool[] overlaps;
     private int laidOutWidth = -1;
     private int laidOutHeight = -1;
+    private Texture2D still;
+    private StillLook? stillLook;
+    private bool stillFailed;
+
 
     public SkyRenderer(ulong seed = 2024)
     {
@@ -50,20 +59,18 @@ internal sealed class SkyRenderer
 
         var top = camera?.SkyTop.ToRaylib() ?? new Color(11, 16, 38, 255);
         var bottom = camera?.SkyBottom.ToRaylib() ?? new Color(43, 27, 79, 255);
-        Raylib.DrawRectangleGradientV(0, 0, width, height, top, bottom);
-        if (background != EngineCameraBackground.Space)
+        var space = background == EngineCameraBackground.Space;
+        if (!DrawStill(new StillLook(top, bottom, space, width, height), dot))
+        {
+            DrawStillPart(top, bottom, space, dot, width, height);
+        }
+
+        if (!space)
         {
             return;
         }
 
-        var scale = MathF.Max(width, height);
         var source = new Rectangle(0, 0, dot.Texture.Width, dot.Texture.Height);
-        foreach (var n in nebulae)
-        {
-            var size = n.Radius * scale * 2f;
-            var centre = new Vector2(n.Centre.X * width, n.Centre.Y * height);
-            Raylib.DrawTexturePro(dot.Texture, source, new Rectangle(centre.X - (size / 2f), centre.Y - (size / 2f), size, size), Vector2.Zero, 0f, n.Color);
-        }
 
         var px = MathF.Max(1f, height / 960f);
         if (width != laidOutWidth || height != laidOutHeight)
@@ -96,6 +103,92 @@ internal sealed class SkyRenderer
                 DrawGlow(stars[i], time, width, height, px, dot.Texture, source);
                 DrawCore(stars[i], time, width, height, px);
             }
+        }
+    }
+
+    public void Dispose() => ReleaseStill();
+
+    // What does not move: the gradient over the cleared window and, in space, the nebula.
+    private void DrawStillPart(Color top, Color bottom, bool space, SoftDot dot, int width, int height)
+    {
+        Raylib.DrawRectangleGradientV(0, 0, width, height, top, bottom);
+        if (!space)
+        {
+            return;
+        }
+
+        var scale = MathF.Max(width, height);
+        var source = new Rectangle(0, 0, dot.Texture.Width, dot.Texture.Height);
+        foreach (var n in nebulae)
+        {
+            var size = n.Radius * scale * 2f;
+            var centre = new Vector2(n.Centre.X * width, n.Centre.Y * height);
+            Raylib.DrawTexturePro(dot.Texture, source, new Rectangle(centre.X - (size / 2f), centre.Y - (size / 2f), size, size), Vector2.Zero, 0f, n.Color);
+        }
+    }
+
+    // Copies the still part from its picture, drawing the picture first when its look changed; false when it cannot
+    // be kept (then it is drawn directly).
+    private bool DrawStill(StillLook look, SoftDot dot)
+    {
+        if (stillFailed || !GlExtras.CanDrawLikeTheWindow)
+        {
+            return false;
+        }
+
+        if (stillLook != look)
+        {
+            ReleaseStill();
+            var target = Raylib.LoadRenderTexture(look.Width, look.Height);
+            if (target.Id == 0)
+            {
+                return StillFailed();
+            }
+
+            Raylib.BeginTextureMode(target);
+            GlExtras.DrawLikeTheWindow(true);
+            Raylib.ClearBackground(Color.Black);
+            DrawStillPart(look.Top, look.Bottom, look.Space, dot, look.Width, look.Height);
+            GlExtras.DrawLikeTheWindow(false);
+            Raylib.EndTextureMode();
+
+            // Drawing from a texture that was drawn into makes the driver wait for it every frame: the picture is
+            // kept as a plain texture instead.
+            var image = Raylib.LoadImageFromTexture(target.Texture);
+            Raylib.UnloadRenderTexture(target);
+            still = Raylib.LoadTextureFromImage(image);
+            Raylib.UnloadImage(image);
+            if (still.Id == 0)
+            {
+                return StillFailed();
+            }
+
+            stillLook = look;
+        }
+
+        // Copied as it is: one picture pixel per window pixel, nothing blended.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        Raylib.DrawTexturePro(still, new Rectangle(0, 0, look.Width, look.Height), new Rectangle(0, 0, look.Width, look.Height), Vector2.Zero, 0f, Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        return true;
+    }
+
+    private bool StillFailed()
+    {
+        stillFailed = true;
+        Skyvane.Engine.Diagnostics.Log.Warning("The sky's picture could not be made; the sky is drawn afresh every frame");
+        return false;
+    }
+
+    private void ReleaseStill()
+    {
+        if (still.Id != 0)
+        {
+            Raylib.UnloadTexture(still);
+            still = default;
+            stillLook = null;
         }
     }
 
@@ -144,6 +237,8 @@ internal sealed class SkyRenderer
     private static float Reach(in Star s, float px) => (s.Size * px * 2.5f) + 1f;
 
     private readonly record struct Star(Vector2 Position, float Size, float Speed, float Phase, Color Color);
+
+    private readonly record struct StillLook(Color Top, Color Bottom, bool Space, int Width, int Height);
 
     private readonly record struct Nebula(Vector2 Centre, float Radius, Color Color);
 }

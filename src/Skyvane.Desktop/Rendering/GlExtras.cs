@@ -1,0 +1,79 @@
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace Skyvane.Desktop.Rendering;
+
+/// <summary>
+/// Two OpenGL calls the window library does not wrap: flushing (taken from the functions the window library itself
+/// loaded) and choosing the window origin for a texture target (asked of the system's GL library). Where one cannot
+/// be found, what needs it does without: drawing starts at present, or the sky is drawn afresh every frame.
+/// </summary>
+internal static unsafe class GlExtras
+{
+    private const int LowerLeft = 0x8CA1;
+    private const int UpperLeft = 0x8CA2;
+    private const int NegativeOneToOne = 0x935E;
+
+    private static delegate* unmanaged<void> flush;
+    private static delegate* unmanaged<int, int, void> clipControl;
+    private static bool looked;
+
+    /// <summary>True when <see cref="DrawLikeTheWindow"/> can be used (the window must be open).</summary>
+    public static bool CanDrawLikeTheWindow
+    {
+        get
+        {
+            Look();
+            return clipControl is not null;
+        }
+    }
+
+    /// <summary>Draws the window library's pending batch and starts the driver on everything queued so far,
+    /// without waiting for it, so a software renderer rasterises while the host waits for the frame's deadline.</summary>
+    public static void Submit()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Look();
+        if (flush is not null)
+        {
+            flush();
+        }
+    }
+
+    /// <summary>
+    /// While on, drawing into a texture target counts rows from the top as the window's own picture does, so it is
+    /// rasterised exactly as the same drawing in the window (the same sample points, rounding and edge rule); the
+    /// texture then holds its first row at the top.
+    /// </summary>
+    public static void DrawLikeTheWindow(bool on)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Look();
+        if (clipControl is not null)
+        {
+            clipControl(on ? UpperLeft : LowerLeft, NegativeOneToOne);
+        }
+    }
+
+    private static void Look()
+    {
+        if (looked)
+        {
+            return;
+        }
+
+        looked = true;
+
+        // The window library keeps its GL functions in exported pointers once the window is open.
+        if (NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var library)
+            && NativeLibrary.TryGetExport(library, "glad_glFlush", out var slot))
+        {
+            flush = (delegate* unmanaged<void>)*(IntPtr*)slot;
+        }
+
+        if (NativeLibrary.TryLoad("libGL.so.1", out var gl) && NativeLibrary.TryGetExport(gl, "glClipControl", out var clip))
+        {
+            clipControl = (delegate* unmanaged<int, int, void>)clip;
+        }
+    }
+}
