@@ -184,7 +184,7 @@ internal sealed class DesktopHost : IDisposable
         world.Audio.Output = audio;
         StartupTimeline.Mark("audio ready");
         dot = new SoftDot();
-        scene = new SceneRenderer(dot, ui!);
+        scene = new SceneRenderer(dot, ui!, options.KeepStillPictures);
         StartupTimeline.Mark("renderers ready");
     }
 

@@ -33,12 +33,19 @@ internal sealed record DesktopOptions
     /// </summary>
     public double FrameTimeMs { get; init; }
 
+    /// <summary>
+    /// False draws everything afresh every frame instead of copying still parts (the sky's gradient and nebula)
+    /// from pictures made once: a check that both give the same pixels.
+    /// </summary>
+    public bool KeepStillPictures { get; init; } = true;
+
     /// <summary>Log how long after the process started the first frame reached the screen, stage by stage.</summary>
     public bool StartupTime { get; init; }
 
     /// <summary>
     /// Reads "--scene name", "--screenshot path", "--frames n", "--size WxH", "--frame-stats n",
-    /// "--frame-time ms" and "--startup-time true|false", each also as "--name=value"; every
+    /// "--frame-time ms",
+    /// "--still-pictures true|false" and "--startup-time true|false", each also as "--name=value"; every
     /// other option is a game setting and goes to <paramref name="settingArgs"/> as given. Nothing is logged: errors
     /// name the option or the argument's position, never an argument's text, which may be a secret.
     /// </summary>
@@ -72,6 +79,11 @@ internal sealed record DesktopOptions
                     o = o with { FrameTimeMs = double.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var ms) && ms is > 0 and <= 1000
                         ? ms
                         : throw new SettingsException("Option --frame-time is malformed: it must be a number of milliseconds above 0, at most 1000.") };
+                    break;
+                case "still-pictures":
+                    o = o with { KeepStillPictures = bool.TryParse(value, out var keep)
+                        ? keep
+                        : throw new SettingsException("Option --still-pictures is malformed: it must be true or false.") };
                     break;
                 case "startup-time":
                     o = o with { StartupTime = bool.TryParse(value, out var on)

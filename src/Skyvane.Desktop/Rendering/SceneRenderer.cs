@@ -17,7 +17,7 @@ internal sealed class SceneRenderer : IDisposable
 {
     private readonly MeshCache meshes = new();
     private readonly LitShader lit = new();
-    private readonly SkyRenderer sky = new();
+    private readonly SkyRenderer sky;
     private readonly EffectRenderer effects = new();
     private readonly VignettePass vignette = new();
     private readonly WorldCanvasRenderer canvases;
@@ -29,9 +29,13 @@ internal sealed class SceneRenderer : IDisposable
     [ThreadStatic]
     private static List<DirectionalLight>? lightScratch;
 
-    public SceneRenderer(SoftDot dot, UiRenderer ui)
+    /// <param name="dot">The soft dot picture of stars, particles and flashes.</param>
+    /// <param name="ui">Draws the world canvases' elements.</param>
+    /// <param name="keepStillPictures">False draws everything afresh every frame, the sky's still part included.</param>
+    public SceneRenderer(SoftDot dot, UiRenderer ui, bool keepStillPictures = true)
     {
         Dot = dot;
+        sky = new SkyRenderer(keepStill: keepStillPictures);
         canvases = new WorldCanvasRenderer(ui);
     }
 

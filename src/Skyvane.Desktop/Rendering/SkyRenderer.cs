@@ -10,7 +10,8 @@ namespace Skyvane.Desktop.Rendering;
 /// The background: solid, a vertical gradient, or space with a faint nebula and twinkling stars. The gradient and
 /// the nebula do not move: they are drawn once into a picture of the window's size (again when their colours or
 /// the size change), rasterised exactly as in the window, and that picture is copied to the window each frame, one
-/// pass instead of four blended full-window ones; the stars twinkle and are drawn on it every frame.
+/// pass instead of four blended full-window ones, giving the same pixels; the stars twinkle and are drawn on it
+/// every frame. Where the window's origin cannot be chosen for a texture, the still part is drawn every frame.
 /// </summary>
 internal sealed class SkyRenderer : IDisposable
 {
@@ -24,8 +25,13 @@ internal sealed class SkyRenderer : IDisposable
     private bool stillFailed;
 
 
-    public SkyRenderer(ulong seed = 2024)
+    private readonly bool keepStill;
+
+    /// <param name="seed">Places the stars and their twinkling.</param>
+    /// <param name="keepStill">False draws the still part afresh every frame instead of copying its picture.</param>
+    public SkyRenderer(ulong seed = 2024, bool keepStill = true)
     {
+        this.keepStill = keepStill;
         var random = new GameRandom(seed);
         stars = new Star[170];
         for (var i = 0; i < stars.Length; i++)
@@ -131,7 +137,7 @@ internal sealed class SkyRenderer : IDisposable
     // be kept (then it is drawn directly).
     private bool DrawStill(StillLook look, SoftDot dot)
     {
-        if (stillFailed || !GlExtras.CanDrawLikeTheWindow)
+        if (!keepStill || stillFailed || !GlExtras.CanDrawLikeTheWindow)
         {
             return false;
         }
@@ -145,6 +151,8 @@ internal sealed class SkyRenderer : IDisposable
                 return StillFailed();
             }
 
+            // Drawn with the window's origin, so that it is rasterised exactly as in the window and its first row is
+            // the window's top row.
             Raylib.BeginTextureMode(target);
             GlExtras.DrawLikeTheWindow(true);
             Raylib.ClearBackground(Color.Black);

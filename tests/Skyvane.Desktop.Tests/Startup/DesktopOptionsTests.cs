@@ -52,6 +52,7 @@ public sealed class DesktopOptionsTests
     [InlineData("Option --frame-stats is malformed", "--frame-stats", "1")]
     [InlineData("Option --frame-stats is malformed", "--frame-stats=qwertyui")]
     [InlineData("Option --startup-time is malformed", "--startup-time", "qwertyui")]
+    [InlineData("Option --still-pictures is malformed", "--still-pictures", "qwertyui")]
     [InlineData("Option --frame-time is malformed", "--frame-time", "0")]
     [InlineData("Option --frame-time is malformed", "--frame-time=-5")]
     [InlineData("Option --frame-time is malformed", "--frame-time", "qwertyui")]
@@ -70,6 +71,13 @@ public sealed class DesktopOptionsTests
     [InlineData("--frame-time=16.667")]
     public void A_fixed_frame_time_is_read_in_milliseconds(params string[] args) =>
         Assert.Equal(16.667, DesktopOptions.Parse(args, out _).FrameTimeMs);
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false, "--still-pictures", "false")]
+    [InlineData(true, "--still-pictures=True")]
+    public void Still_pictures_are_kept_unless_turned_off(bool expected, params string[] args) =>
+        Assert.Equal(expected, DesktopOptions.Parse(args, out _).KeepStillPictures);
 
     [Fact]
     public void A_screenshot_without_a_frame_count_waits_sixty_frames() =>
