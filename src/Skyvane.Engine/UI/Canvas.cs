@@ -25,6 +25,7 @@ public sealed class Canvas : Component
     private Vector3 facedUp;
     private Quaternion facedParentRotation;
     private Quaternion facedLocalRotation;
+    private Quaternion facedTurn;
     private bool hasFaced;
 
     /// <summary>Screen or world.</summary>
@@ -137,13 +138,24 @@ public sealed class Canvas : Component
             return;
         }
 
-        transform.Rotation = Transform.LookRotation(forward, up);
+        // The turn itself depends on the camera alone: only a turning parent asks for it to be set again.
+        if (!hasFaced || !SameBits(forward, facedForward) || !SameBits(up, facedUp))
+        {
+            facedTurn = Transform.LookRotation(forward, up);
+        }
+
+        transform.Rotation = facedTurn;
         facedForward = forward;
         facedUp = up;
         facedParentRotation = parentRotation;
         facedLocalRotation = transform.LocalRotation;
         hasFaced = true;
     }
+
+    private static bool SameBits(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
 
     /// <inheritdoc/>
     protected override void OnActivated() => World.Ui.Register(this);
