@@ -32,6 +32,12 @@ internal static class UiTree
             }
         }
 
+        // Below a group that lets the pointer through, nothing takes it.
+        if (targetsOnly && !blocks)
+        {
+            return;
+        }
+
         var rect = new UiRect(-pivot.X * size.X, -pivot.Y * size.Y, size.X, size.Y);
         for (var i = 0; i < components.Count; i++)
         {
