@@ -76,6 +76,8 @@ internal sealed class LitShader : IDisposable
     private readonly int ambient;
     private readonly int rimColor;
     private readonly int cameraPos;
+    private SceneValues? lastScene;
+    private MaterialValues? lastMaterial;
 
     public LitShader()
     {
@@ -102,8 +104,16 @@ internal sealed class LitShader : IDisposable
     /// <summary>A material whose shader is this one, for drawing meshes.</summary>
     public Material Material;
 
+    /// <summary>Sets what is the same for every object of a frame; values the shader already holds are not sent again.</summary>
     public void SetScene(Matrix4x4 viewProjection, Vector3 camera, in SceneLight light)
     {
+        var scene = new SceneValues(viewProjection, camera, light);
+        if (lastScene == scene)
+        {
+            return;
+        }
+
+        lastScene = scene;
         Raylib.SetShaderValueMatrix(Shader, viewProj, GlMatrices.ToGpu(viewProjection));
         Raylib.SetShaderValue(Shader, cameraPos, camera, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, lightDir, light.Direction, ShaderUniformDataType.Vec3);
@@ -112,17 +122,35 @@ internal sealed class LitShader : IDisposable
         Raylib.SetShaderValue(Shader, rimColor, light.Rim, ShaderUniformDataType.Vec3);
     }
 
+    /// <summary>Sets one object's turn and material; material values the shader already holds (objects sharing a
+    /// material drawn one after another) are not sent again.</summary>
     public void SetObject(Matrix4x4 world, Skyvane.Engine.Rendering.Material m, float extraOpacity = 1f)
     {
         Raylib.SetShaderValueMatrix(Shader, model, GlMatrices.ToGpu(world));
         Raylib.SetShaderValueMatrix(Shader, normal, GlMatrices.NormalMatrixToGpu(world));
         var b = m.BaseColor;
-        Raylib.SetShaderValue(Shader, baseColor, new Vector4(b.R, b.G, b.B, b.A), ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(Shader, emissive, m.EmissiveColor.Rgb() * m.EmissiveStrength, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, rim, m.RimStrength, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(Shader, unlit, m.Unlit ? 1f : 0f, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(Shader, opacity, Math.Clamp(m.Opacity * extraOpacity, 0f, 1f), ShaderUniformDataType.Float);
+        var values = new MaterialValues(
+            new Vector4(b.R, b.G, b.B, b.A),
+            m.EmissiveColor.Rgb() * m.EmissiveStrength,
+            m.RimStrength,
+            m.Unlit ? 1f : 0f,
+            Math.Clamp(m.Opacity * extraOpacity, 0f, 1f));
+        if (lastMaterial == values)
+        {
+            return;
+        }
+
+        lastMaterial = values;
+        Raylib.SetShaderValue(Shader, baseColor, values.Base, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(Shader, emissive, values.Emissive, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, rim, values.Rim, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(Shader, unlit, values.Unlit, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(Shader, opacity, values.Opacity, ShaderUniformDataType.Float);
     }
 
     public void Dispose() => Raylib.UnloadShader(Shader);
+
+    private readonly record struct SceneValues(Matrix4x4 ViewProjection, Vector3 Camera, SceneLight Light);
+
+    private readonly record struct MaterialValues(Vector4 Base, Vector3 Emissive, float Rim, float Unlit, float Opacity);
 }
