@@ -21,6 +21,9 @@ public sealed class Transform
     // scale): a move changes neither.
     private Quaternion worldRotation;
     private Vector3 lossyScale;
+    private Vector3 forward;
+    private Vector3 up;
+    private bool hasAxes;
 
     // The world matrix's inverse, for placing children by world position.
     private Matrix4x4 inverseMatrix;
@@ -130,6 +133,7 @@ public sealed class Transform
             {
                 worldRotation = Parent is null ? localRotation : Parent.Rotation * localRotation;
                 dirty &= ~Dirty.Rotation;
+                hasAxes = false;
             }
 
             return worldRotation;
@@ -154,10 +158,24 @@ public sealed class Transform
     }
 
     /// <summary>The object's forward direction (+Z) in world space.</summary>
-    public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
+    public Vector3 Forward
+    {
+        get
+        {
+            KeepAxes();
+            return forward;
+        }
+    }
 
     /// <summary>The object's up direction (+Y) in world space.</summary>
-    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+    public Vector3 Up
+    {
+        get
+        {
+            KeepAxes();
+            return up;
+        }
+    }
 
     /// <summary>The object's right direction (+X) in world space.</summary>
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
@@ -315,6 +333,18 @@ public sealed class Transform
     {
         Parent?.children.Remove(this);
         Parent = null;
+    }
+
+    // Forward and up are read every frame of cameras and bars; they follow the world rotation.
+    private void KeepAxes()
+    {
+        var rotation = Rotation;
+        if (!hasAxes)
+        {
+            forward = Vector3.Transform(Vector3.UnitZ, rotation);
+            up = Vector3.Transform(Vector3.UnitY, rotation);
+            hasAxes = true;
+        }
     }
 
     private void MarkDirty(Dirty kinds)
