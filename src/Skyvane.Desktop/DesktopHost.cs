@@ -97,6 +97,10 @@ internal sealed class DesktopHost : IDisposable
         StartupTimeline.Mark("game services ready");
         world.Scenes.LoadNow(start);
         StartupTimeline.Mark("scene loaded");
+
+        // Once the scene's first frame is drawn (what is posted runs at the start of a frame, and what that posts
+        // one frame later), start-up's freed native memory goes back to the system.
+        world.MainThread.Post(() => world.MainThread.Post(NativeHeap.ReturnFreed));
         var figures = options.FrameStatsEvery > 0 ? new FrameFigures(options.FrameStatsEvery) : null;
         long frames = 0;
         var clock = Stopwatch.StartNew();

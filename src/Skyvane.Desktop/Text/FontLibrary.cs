@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Text;
 using Raylib_cs;
 using Skyvane.Engine.Diagnostics;
@@ -197,7 +198,7 @@ internal sealed unsafe class FontLibrary : IDisposable
             glyphs[i].Image = default;
         }
 
-        return new Atlas(glyphs, recs, points.Length, WithMipmaps(image));
+        return new Atlas(glyphs, recs, points.Length, WithMipmaps(CoverageOnly(image)));
     }
 
     // The atlas with its whole mipmap chain after it, each level made from the one above as the software renderer
@@ -205,16 +206,21 @@ internal sealed unsafe class FontLibrary : IDisposable
     // each rounded half up), so that the upload needs no mipmap pass on the main thread and the text looks the same.
     internal static Image WithMipmaps(Image image)
     {
-        if (image.Format != PixelFormat.UncompressedGrayAlpha || image.Mipmaps != 1 || image.Width < 1 || image.Height < 1)
+        var channels = image.Format switch
+        {
+            PixelFormat.UncompressedGrayAlpha => 2,
+            PixelFormat.UncompressedGrayscale => 1,
+            _ => 0,
+        };
+        if (channels == 0 || image.Mipmaps != 1 || image.Width < 1 || image.Height < 1)
         {
             return image;
         }
 
-        const int Channels = 2;
         int levels = 1, total = 0;
         for (int w = image.Width, h = image.Height; ; w = Math.Max(1, w / 2), h = Math.Max(1, h / 2), levels++)
         {
-            total += w * h * Channels;
+            total += w * h * channels;
             if (w == 1 && h == 1)
             {
                 break;
@@ -227,7 +233,7 @@ internal sealed unsafe class FontLibrary : IDisposable
             return image;
         }
 
-        Buffer.MemoryCopy(image.Data, chain, total, image.Width * image.Height * Channels);
+        Buffer.MemoryCopy(image.Data, chain, total, image.Width * image.Height * channels);
         var above = chain;
         var width = image.Width;
         var height = image.Height;
@@ -235,21 +241,21 @@ internal sealed unsafe class FontLibrary : IDisposable
         {
             var w = Math.Max(1, width / 2);
             var h = Math.Max(1, height / 2);
-            var below = above + (width * height * Channels);
+            var below = above + (width * height * channels);
             for (var y = 0; y < h; y++)
             {
-                var top = above + (Math.Min(2 * y, height - 1) * width * Channels);
-                var bottom = above + (Math.Min((2 * y) + 1, height - 1) * width * Channels);
-                var row = below + (y * w * Channels);
+                var top = above + (Math.Min(2 * y, height - 1) * width * channels);
+                var bottom = above + (Math.Min((2 * y) + 1, height - 1) * width * channels);
+                var row = below + (y * w * channels);
                 for (var x = 0; x < w; x++)
                 {
-                    var left = Math.Min(2 * x, width - 1) * Channels;
-                    var right = Math.Min((2 * x) + 1, width - 1) * Channels;
-                    for (var c = 0; c < Channels; c++)
+                    var left = Math.Min(2 * x, width - 1) * channels;
+                    var right = Math.Min((2 * x) + 1, width - 1) * channels;
+                    for (var c = 0; c < channels; c++)
                     {
                         var upper = (top[left + c] + top[right + c] + 1) >> 1;
                         var lower = (bottom[left + c] + bottom[right + c] + 1) >> 1;
-                        row[(x * Channels) + c] = (byte)((upper + lower + 1) >> 1);
+                        row[(x * channels) + c] = (byte)((upper + lower + 1) >> 1);
                     }
                 }
             }
@@ -265,6 +271,90 @@ internal sealed unsafe class FontLibrary : IDisposable
         return image;
     }
 
+    // The atlas's grey is white throughout, and only its coverage (alpha) differs from glyph to glyph: kept as one
+    // byte a pixel, it takes half the memory, and the texture shows it as white with that alpha (see ShowAsCoverage).
+    private static Image CoverageOnly(Image image)
+    {
+        if (image.Format != PixelFormat.UncompressedGrayAlpha || image.Mipmaps != 1)
+        {
+            return image;
+        }
+
+        var pixels = image.Width * image.Height;
+        var source = (byte*)image.Data;
+        for (var i = 0; i < pixels; i++)
+        {
+            if (source[2 * i] != 255)
+            {
+                return image;
+            }
+        }
+
+        var coverage = (byte*)Raylib.MemAlloc((uint)pixels);
+        if (coverage is null)
+        {
+            return image;
+        }
+
+        for (var i = 0; i < pixels; i++)
+        {
+            coverage[i] = source[(2 * i) + 1];
+        }
+
+        Raylib.MemFree(image.Data);
+        image.Data = coverage;
+        image.Format = PixelFormat.UncompressedGrayscale;
+        return image;
+    }
+
+    // Back to grey and alpha bytes (grey white), every mipmap level with it.
+    private static Image GreyAndCoverage(Image image)
+    {
+        var bytes = Raylib.GetPixelDataSize(image.Width, image.Height, PixelFormat.UncompressedGrayscale);
+        for (int level = 1, w = image.Width, h = image.Height; level < image.Mipmaps; level++)
+        {
+            w = Math.Max(1, w / 2);
+            h = Math.Max(1, h / 2);
+            bytes += w * h;
+        }
+
+        var both = (byte*)Raylib.MemAlloc((uint)(2 * bytes));
+        var coverage = (byte*)image.Data;
+        for (var i = 0; i < bytes; i++)
+        {
+            both[2 * i] = 255;
+            both[(2 * i) + 1] = coverage[i];
+        }
+
+        Raylib.MemFree(image.Data);
+        image.Data = both;
+        image.Format = PixelFormat.UncompressedGrayAlpha;
+        return image;
+    }
+
+    // A one-channel texture normally shows its byte as grey; this one shows it as the alpha of white. False where the
+    // window library gives no way to say so.
+    private static bool ShowAsCoverage(Texture2D texture)
+    {
+        const int Texture2D = 0x0DE1;
+        const int SwizzleRgba = 0x8E46;
+        const int One = 1;
+        const int Red = 0x1903;
+        if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var library)
+            || !NativeLibrary.TryGetExport(library, "glad_glTexParameteriv", out var slot)
+            || *(IntPtr*)slot == IntPtr.Zero)
+        {
+            return false;
+        }
+
+        var setParameters = (delegate* unmanaged<int, int, int*, void>)*(IntPtr*)slot;
+        var swizzle = stackalloc int[] { One, One, One, Red };
+        Rlgl.EnableTexture(texture.Id);
+        setParameters(Texture2D, SwizzleRgba, swizzle);
+        Rlgl.DisableTexture();
+        return true;
+    }
+
     private static Font Upload(string path, Atlas atlas)
     {
         if (atlas.Glyphs is null)
@@ -273,16 +363,25 @@ internal sealed unsafe class FontLibrary : IDisposable
             return Raylib.GetFontDefault();
         }
 
+        var image = atlas.Image;
+        var texture = Raylib.LoadTextureFromImage(image);
+        if (image.Format == PixelFormat.UncompressedGrayscale && texture.Id != 0 && !ShowAsCoverage(texture))
+        {
+            Raylib.UnloadTexture(texture);
+            image = GreyAndCoverage(image);
+            texture = Raylib.LoadTextureFromImage(image);
+        }
+
+        Raylib.UnloadImage(image);
         var font = new Font
         {
             BaseSize = BaseSize,
             GlyphCount = atlas.Count,
             GlyphPadding = GlyphPadding,
-            Texture = Raylib.LoadTextureFromImage(atlas.Image),
+            Texture = texture,
             Recs = atlas.Recs,
             Glyphs = atlas.Glyphs,
         };
-        Raylib.UnloadImage(atlas.Image);
         if (font.Texture.Id == 0 || font.GlyphCount == 0)
         {
             Log.Error("Font " + path + " could not be loaded; using the built-in font");
