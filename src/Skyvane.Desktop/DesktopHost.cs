@@ -51,7 +51,7 @@ internal sealed class DesktopHost : IDisposable
 
             // Escape belongs to the game (back, close a panel), not to quitting.
             Raylib.SetExitKey(KeyboardKey.Null);
-            ui = new UiRenderer();
+            ui = new UiRenderer(options.KeepStillPictures);
         }
 
         draw = () => Draw(drawWidth, drawHeight);

@@ -19,20 +19,38 @@ internal sealed class UiRenderer : IDisposable
     private readonly TextRenderer text;
     private readonly List<Vector2> fan = [];
     private readonly MeshViewRenderer meshViews = new();
+    private readonly TextPictures textPictures;
+    private bool onScreen;
 
-    public UiRenderer() => text = new TextRenderer(fonts);
+    /// <param name="keepTextPictures">False draws every text afresh every frame instead of from its picture.</param>
+    public UiRenderer(bool keepTextPictures = true)
+    {
+        textPictures = new TextPictures(keepTextPictures);
+        text = new TextRenderer(fonts, textPictures);
+    }
 
     public PictureCache Pictures => pictures;
 
-    public void BeginFrame() => fonts.BeginFrame();
+    /// <summary>The pictures of outlined texts kept now.</summary>
+    public TextPictures TextPictures => textPictures;
+
+    /// <summary>Before the frame's drawing starts: loads new characters and makes the text pictures asked for.</summary>
+    public void BeginFrame()
+    {
+        fonts.BeginFrame();
+        textPictures.BeginFrame(fonts);
+    }
 
     public void Draw(World world)
     {
         meshViews.Light = SceneLight.From(SceneRenderer.FirstLight(world));
+        onScreen = true;
         foreach (var item in world.Ui.BuildScreenDrawList())
         {
             DrawItem(item);
         }
+
+        onScreen = false;
 
         pictures.EndFrame();
         meshViews.EndFrame();
@@ -53,7 +71,8 @@ internal sealed class UiRenderer : IDisposable
                 DrawTexture(tex, source, item);
                 break;
             case UiText label:
-                text.Draw(item, label);
+                // A world canvas's texts are drawn in the canvas's plane, where a copied picture would be resampled.
+                text.Draw(item, label, onScreen);
                 break;
             case MeshView view:
                 meshViews.Draw(item, view);
@@ -64,6 +83,7 @@ internal sealed class UiRenderer : IDisposable
     public void Dispose()
     {
         pictures.Dispose();
+        textPictures.Dispose();
         fonts.Dispose();
         meshViews.Dispose();
     }

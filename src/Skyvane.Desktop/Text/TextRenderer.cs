@@ -10,14 +10,21 @@ namespace Skyvane.Desktop.Text;
 /// <summary>Lays out and draws interface labels: word wrap, alignment, a dark outline and a drop shadow.</summary>
 internal sealed class TextRenderer
 {
-    private static readonly Vector2[] OutlineDirections = BuildDirections(12);
-
     private readonly FontLibrary fonts;
+    private readonly TextPictures pictures;
     private readonly List<string> lines = [];
+    private readonly List<Vector2> places = [];
+    private readonly List<float> widths = [];
 
-    public TextRenderer(FontLibrary fonts) => this.fonts = fonts;
+    /// <param name="fonts">The interface fonts.</param>
+    /// <param name="pictures">Keeps pictures of outlined texts that do not change.</param>
+    public TextRenderer(FontLibrary fonts, TextPictures pictures)
+    {
+        this.fonts = fonts;
+        this.pictures = pictures;
+    }
 
-    public void Draw(in UiDrawItem item, UiText text)
+    public void Draw(in UiDrawItem item, UiText text, bool onScreen = false)
     {
         var value = text.Value;
         if (value.Length == 0)
@@ -30,7 +37,8 @@ internal sealed class TextRenderer
         var size = MathF.Max(1f, text.FontSize * item.UnitScale);
         var spacing = size * 0.02f;
         var bounds = item.Bounds;
-        Wrap(font, value, size, spacing, text.WordWrap ? bounds.Width : float.PositiveInfinity);
+        var wrapWidth = text.WordWrap ? bounds.Width : float.PositiveInfinity;
+        Wrap(font, value, size, spacing, wrapWidth);
 
         var lineHeight = size * 1.18f;
         var blockHeight = (lines.Count * lineHeight) - (lineHeight - size);
@@ -42,9 +50,8 @@ internal sealed class TextRenderer
             _ => bounds.Y + bounds.Height - blockHeight,
         };
 
-        var color = item.Color;
-        var outline = text.Outline ? text.OutlineWidth * item.UnitScale : 0f;
-        var shadow = text.Shadow ? new Vector2(text.ShadowOffset.X, -text.ShadowOffset.Y) * item.UnitScale : Vector2.Zero;
+        places.Clear();
+        widths.Clear();
         foreach (var line in lines)
         {
             var width = Raylib.MeasureTextEx(font, line, size, spacing).X;
@@ -54,43 +61,59 @@ internal sealed class TextRenderer
                 1 => bounds.X + ((bounds.Width - width) / 2f),
                 _ => bounds.X + bounds.Width - width,
             };
-            var at = new Vector2(MathF.Round(x), MathF.Round(y));
-            if (text.Shadow)
-            {
-                Raylib.DrawTextEx(font, line, at + shadow, size, spacing, Tint(text.ShadowColor, color.A));
-            }
-
-            if (outline > 0f)
-            {
-                var oc = Tint(text.OutlineColor, color.A);
-                foreach (var d in OutlineDirections)
-                {
-                    Raylib.DrawTextEx(font, line, at + (d * outline), size, spacing, oc);
-                }
-            }
-
-            Raylib.DrawTextEx(font, line, at, size, spacing, new RlColor(Byte(color.R), Byte(color.G), Byte(color.B), Byte(color.A)));
+            places.Add(new Vector2(MathF.Round(x), MathF.Round(y)));
+            widths.Add(width);
             y += lineHeight;
         }
+
+        var color = item.Color;
+        var outline = text.Outline ? text.OutlineWidth * item.UnitScale : 0f;
+        Vector2? shadow = text.Shadow ? new Vector2(text.ShadowOffset.X, -text.ShadowOffset.Y) * item.UnitScale : null;
+        var shadowColor = Tint(text.ShadowColor, color.A);
+        var outlineColor = Tint(text.OutlineColor, color.A);
+        var fill = new RlColor(Byte(color.R), Byte(color.G), Byte(color.B), Byte(color.A));
+
+        // Outlined texts on the screen are many layers each: one that keeps its look is drawn from its picture.
+        if (onScreen && outline > 0f && pictures.Enabled)
+        {
+            var layout = default(HashCode);
+            for (var i = 1; i < places.Count; i++)
+            {
+                layout.Add(places[i] - places[0]);
+            }
+
+            var look = new TextLook(
+                value, text.Bold, size, wrapWidth, Pack(fill), Pack(outlineColor), shadow is null ? 0u : Pack(shadowColor), outline, shadow ?? Vector2.Zero, places.Count, layout.ToHashCode());
+            if (pictures.TryDraw(look, places[0]))
+            {
+                return;
+            }
+
+            if (pictures.Note(look))
+            {
+                var relative = new Vector2[places.Count];
+                for (var i = 0; i < relative.Length; i++)
+                {
+                    relative[i] = places[i] - places[0];
+                }
+
+                pictures.Queue(look, new TextLayers(text.Bold, [.. lines], relative, [.. widths], size, spacing, shadow, shadowColor, outline, outlineColor, fill));
+            }
+        }
+
+        for (var i = 0; i < lines.Count; i++)
+        {
+            TextLayers.DrawLine(font, lines[i], places[i], size, spacing, shadow, shadowColor, outline, outlineColor, fill);
+        }
     }
+
+    private static uint Pack(RlColor c) => ((uint)c.R << 24) | ((uint)c.G << 16) | ((uint)c.B << 8) | c.A;
 
     private static RlColor Tint(Engine.Color c, float alpha) => new(Byte(c.R), Byte(c.G), Byte(c.B), Byte(c.A * alpha));
 
     private static byte Byte(float v) => (byte)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
 
     private static (int Column, int Row) Split(TextAnchor a) => ((int)a % 3, (int)a / 3);
-
-    private static Vector2[] BuildDirections(int n)
-    {
-        var d = new Vector2[n];
-        for (var i = 0; i < n; i++)
-        {
-            var a = MathF.Tau * i / n;
-            d[i] = new Vector2(MathF.Cos(a), MathF.Sin(a));
-        }
-
-        return d;
-    }
 
     private void Wrap(Font font, string value, float size, float spacing, float maxWidth)
     {

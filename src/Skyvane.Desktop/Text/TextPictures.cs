@@ -1,0 +1,375 @@
+using System.Numerics;
+using Raylib_cs;
+using Skyvane.Desktop.Rendering;
+using Skyvane.Engine.Diagnostics;
+using RlColor = Raylib_cs.Color;
+
+namespace Skyvane.Desktop.Text;
+
+/// <summary>
+/// Pictures of outlined texts. An outlined text is fourteen blended draws of the font atlas (shadow, twelve outline
+/// passes, fill), which a software renderer pays for in every pixel they cover. A text that keeps the same look for a
+/// few frames is drawn once, with the same sub-pixel placement and the window's rasterisation, into a transparent
+/// picture that stores what the layers add up to; from then on it is one picture copied pixel for pixel. Texts whose
+/// look changes every frame (fades, counters, growing buttons) are drawn as before. Pictures are made at the start of
+/// a frame, a few at a time, and dropped when unused for a while or when the fonts are reloaded.
+/// </summary>
+internal sealed unsafe class TextPictures : IDisposable
+{
+    // A look must last this many frames before it gets a picture: one that changes every frame would pay for a
+    // picture it never reuses.
+    private const int StableFrames = 3;
+
+    // About five seconds at 60 frames a second.
+    private const int UnusedFrames = 300;
+
+    // Each picture waits for the driver once when it is read back; a new screen's texts spread over a few frames.
+    private const int MakesPerFrame = 8;
+
+    private const int GlSrcAlpha = 0x0302;
+    private const int GlOneMinusSrcAlpha = 0x0303;
+    private const int GlOne = 1;
+    private const int GlFuncAdd = 0x8006;
+
+    private readonly Dictionary<TextLook, Picture> pictures = [];
+    private readonly Dictionary<TextLook, (long LastFrame, int Frames)> candidates = [];
+    private readonly List<(TextLook Look, TextLayers Layers)> queued = [];
+    private readonly List<TextLook> scratch = [];
+    private (uint Regular, int RegularGlyphs, uint Bold, int BoldGlyphs) fontsSeen;
+    private long frame;
+    private bool failed;
+
+    /// <param name="enabled">False draws every text afresh every frame.</param>
+    public TextPictures(bool enabled) => Enabled = enabled;
+
+    public bool Enabled { get; }
+
+    /// <summary>What the pictures held now take, in bytes.</summary>
+    public long Bytes { get; private set; }
+
+    public int Count => pictures.Count;
+
+    /// <summary>Makes the pictures asked for last frame and drops stale ones; before the frame's drawing starts.</summary>
+    public void BeginFrame(FontLibrary fonts)
+    {
+        frame++;
+        if (!Enabled || failed)
+        {
+            return;
+        }
+
+        var regular = fonts.Get(false);
+        var bold = fonts.Get(true);
+        var seen = (regular.Texture.Id, regular.GlyphCount, bold.Texture.Id, bold.GlyphCount);
+        if (seen != fontsSeen)
+        {
+            // A reload packs the glyphs anew: every picture is made again from the new atlases.
+            fontsSeen = seen;
+            Clear();
+        }
+
+        var made = 0;
+        foreach (var (look, layers) in queued)
+        {
+            if (made == MakesPerFrame || failed)
+            {
+                break;
+            }
+
+            if (!pictures.ContainsKey(look))
+            {
+                Make(look, layers, layers.Bold ? bold : regular);
+                made++;
+            }
+        }
+
+        queued.Clear();
+        scratch.Clear();
+        foreach (var (look, picture) in pictures)
+        {
+            if (picture.LastUsed < frame - UnusedFrames)
+            {
+                scratch.Add(look);
+            }
+        }
+
+        foreach (var look in scratch)
+        {
+            Release(look);
+        }
+
+        scratch.Clear();
+        foreach (var (look, c) in candidates)
+        {
+            if (c.LastFrame < frame - 1)
+            {
+                scratch.Add(look);
+            }
+        }
+
+        foreach (var look in scratch)
+        {
+            candidates.Remove(look);
+        }
+    }
+
+    /// <summary>Draws the picture of <paramref name="look"/> with its first line at <paramref name="at"/>; false when
+    /// there is none (yet).</summary>
+    public bool TryDraw(in TextLook look, Vector2 at)
+    {
+        if (!Enabled || failed || !pictures.TryGetValue(look, out var p))
+        {
+            return false;
+        }
+
+        p.LastUsed = frame;
+        var w = p.Texture.Width;
+        var h = p.Texture.Height;
+        Raylib.DrawTexturePro(p.Texture, new Rectangle(0, 0, w, h), new Rectangle(at.X + p.Left, at.Y + p.Top, w, h), Vector2.Zero, 0f, RlColor.White);
+        return true;
+    }
+
+    /// <summary>Notes that <paramref name="look"/> was drawn this frame; true when it has lasted long enough to get a
+    /// picture, and the caller should hand its layers to <see cref="Queue"/>.</summary>
+    public bool Note(in TextLook look)
+    {
+        if (!Enabled || failed)
+        {
+            return false;
+        }
+
+        var frames = candidates.TryGetValue(look, out var c) && c.LastFrame >= frame - 1 ? c.Frames + (c.LastFrame == frame ? 0 : 1) : 1;
+        candidates[look] = (frame, frames);
+        return frames >= StableFrames && queued.Count < MakesPerFrame;
+    }
+
+    public void Queue(in TextLook look, TextLayers layers) => queued.Add((look, layers));
+
+    public void Dispose() => Clear();
+
+    private void Clear()
+    {
+        foreach (var p in pictures.Values)
+        {
+            Raylib.UnloadTexture(p.Texture);
+        }
+
+        pictures.Clear();
+        candidates.Clear();
+        queued.Clear();
+        Bytes = 0;
+    }
+
+    private void Release(TextLook look)
+    {
+        if (pictures.Remove(look, out var p))
+        {
+            Bytes -= (long)p.Texture.Width * p.Texture.Height * 4;
+            Raylib.UnloadTexture(p.Texture);
+        }
+    }
+
+    private void Make(in TextLook look, TextLayers layers, Font font)
+    {
+        var (left, top, width, height) = layers.Extent(font);
+        var target = Raylib.LoadRenderTexture(width, height);
+        if (target.Id == 0)
+        {
+            Fail();
+            return;
+        }
+
+        // Drawn with the window's origin and sample rules, at the same fractions of a pixel as in the window, over
+        // transparency: the colour adds up the layers already weighed by their opacity and the opacity adds up how
+        // much of what lies below they hide, so one blend of the picture gives what the layers gave one by one.
+        Raylib.BeginTextureMode(target);
+        GlExtras.DrawLikeTheWindow(true);
+        Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        layers.Draw(font, new Vector2(-left, -top));
+        Raylib.EndBlendMode();
+        GlExtras.DrawLikeTheWindow(false);
+        Raylib.EndTextureMode();
+
+        // Drawing from a texture that was drawn into makes the driver wait for it every frame: the picture is kept
+        // as a plain texture instead, its colour divided by its opacity so that the usual blend draws it.
+        var image = Raylib.LoadImageFromTexture(target.Texture);
+        Raylib.UnloadRenderTexture(target);
+        if (image.Data is null || image.Format != PixelFormat.UncompressedR8G8B8A8)
+        {
+            Raylib.UnloadImage(image);
+            Fail();
+            return;
+        }
+
+        Unpremultiply((byte*)image.Data, width * height);
+        var texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        if (texture.Id == 0)
+        {
+            Fail();
+            return;
+        }
+
+        pictures[look] = new Picture(texture, left, top) { LastUsed = frame };
+        Bytes += (long)width * height * 4;
+    }
+
+    private static void Unpremultiply(byte* p, int pixels)
+    {
+        for (var i = 0; i < pixels; i++, p += 4)
+        {
+            int a = p[3];
+            if (a is 0 or 255)
+            {
+                continue;
+            }
+
+            for (var c = 0; c < 3; c++)
+            {
+                p[c] = (byte)Math.Min(255, ((p[c] * 255) + (a / 2)) / a);
+            }
+        }
+    }
+
+    private void Fail()
+    {
+        failed = true;
+        Clear();
+        Log.Warning("A text's picture could not be made; texts are drawn afresh every frame");
+    }
+
+    private sealed class Picture(Texture2D texture, int left, int top)
+    {
+        public Texture2D Texture { get; } = texture;
+
+        public int Left { get; } = left;
+
+        public int Top { get; } = top;
+
+        public long LastUsed { get; set; }
+    }
+}
+
+/// <summary>Everything that makes an outlined text's picture: its lines' places relative to the first line, its
+/// layers' colours and offsets. <see cref="LayoutHash"/> stands for the lines' relative places.</summary>
+internal readonly record struct TextLook(
+    string Value,
+    bool Bold,
+    float Size,
+    float WrapWidth,
+    uint Fill,
+    uint Outline,
+    uint Shadow,
+    float OutlineWidth,
+    Vector2 ShadowOffset,
+    int Lines,
+    int LayoutHash);
+
+/// <summary>How one text is drawn: each line's shadow, outline passes and fill, in that order.</summary>
+internal sealed class TextLayers
+{
+    private static readonly Vector2[] OutlineDirections = BuildDirections(12);
+
+    public TextLayers(bool bold, string[] lines, Vector2[] places, float[] widths, float size, float spacing, Vector2? shadow, RlColor shadowColor, float outline, RlColor outlineColor, RlColor fill)
+    {
+        Bold = bold;
+        Lines = lines;
+        Places = places;
+        Widths = widths;
+        Size = size;
+        Spacing = spacing;
+        Shadow = shadow;
+        ShadowColor = shadowColor;
+        OutlineWidth = outline;
+        OutlineColor = outlineColor;
+        Fill = fill;
+    }
+
+    public bool Bold { get; }
+
+    public string[] Lines { get; }
+
+    /// <summary>Each line's place relative to the first line's.</summary>
+    public Vector2[] Places { get; }
+
+    public float[] Widths { get; }
+
+    public float Size { get; }
+
+    public float Spacing { get; }
+
+    public Vector2? Shadow { get; }
+
+    public RlColor ShadowColor { get; }
+
+    public float OutlineWidth { get; }
+
+    public RlColor OutlineColor { get; }
+
+    public RlColor Fill { get; }
+
+    /// <summary>Draws one line's layers with its top left corner at <paramref name="at"/>.</summary>
+    public static void DrawLine(Font font, string line, Vector2 at, float size, float spacing, Vector2? shadow, RlColor shadowColor, float outline, RlColor outlineColor, RlColor fill)
+    {
+        if (shadow is { } s)
+        {
+            Raylib.DrawTextEx(font, line, at + s, size, spacing, shadowColor);
+        }
+
+        if (outline > 0f)
+        {
+            foreach (var d in OutlineDirections)
+            {
+                Raylib.DrawTextEx(font, line, at + (d * outline), size, spacing, outlineColor);
+            }
+        }
+
+        Raylib.DrawTextEx(font, line, at, size, spacing, fill);
+    }
+
+    public void Draw(Font font, Vector2 origin)
+    {
+        for (var i = 0; i < Lines.Length; i++)
+        {
+            DrawLine(font, Lines[i], origin + Places[i], Size, Spacing, Shadow, ShadowColor, OutlineWidth, OutlineColor, Fill);
+        }
+    }
+
+    /// <summary>
+    /// The whole pixels around the first line's place that every layer's glyphs can touch: the measured lines widened
+    /// by the outline and shadow, by the glyphs' padding in the atlas and by what glyphs may reach beyond their line
+    /// (accents, descenders, italic overhangs), with a pixel more each side for the filtering's spread.
+    /// </summary>
+    public (int Left, int Top, int Width, int Height) Extent(Font font)
+    {
+        var reach = OutlineWidth + (Size * 0.4f) + (font.GlyphPadding * Size / MathF.Max(1, font.BaseSize)) + 2f;
+        var s = Shadow ?? Vector2.Zero;
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        for (var i = 0; i < Lines.Length; i++)
+        {
+            var p = Places[i];
+            minX = MathF.Min(minX, p.X + MathF.Min(0f, s.X) - reach);
+            minY = MathF.Min(minY, p.Y + MathF.Min(0f, s.Y) - reach);
+            maxX = MathF.Max(maxX, p.X + Widths[i] + MathF.Max(0f, s.X) + reach);
+            maxY = MathF.Max(maxY, p.Y + Size + MathF.Max(0f, s.Y) + reach);
+        }
+
+        var left = (int)MathF.Floor(minX);
+        var top = (int)MathF.Floor(minY);
+        return (left, top, Math.Max(1, (int)MathF.Ceiling(maxX) - left), Math.Max(1, (int)MathF.Ceiling(maxY) - top));
+    }
+
+    private static Vector2[] BuildDirections(int n)
+    {
+        var d = new Vector2[n];
+        for (var i = 0; i < n; i++)
+        {
+            var a = MathF.Tau * i / n;
+            d[i] = new Vector2(MathF.Cos(a), MathF.Sin(a));
+        }
+
+        return d;
+    }
+}
