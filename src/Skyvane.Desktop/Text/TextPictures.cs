@@ -123,6 +123,11 @@ internal sealed unsafe class TextPictures : IDisposable
         }
 
         p.LastUsed = frame;
+        if (p.Texture.Id == 0)
+        {
+            return true;
+        }
+
         var w = p.Texture.Width;
         var h = p.Texture.Height;
         Raylib.DrawTexturePro(p.Texture, new Rectangle(0, 0, w, h), new Rectangle(at.X + p.Left, at.Y + p.Top, w, h), Vector2.Zero, 0f, RlColor.White);
@@ -151,7 +156,10 @@ internal sealed unsafe class TextPictures : IDisposable
     {
         foreach (var p in pictures.Values)
         {
-            Raylib.UnloadTexture(p.Texture);
+            if (p.Texture.Id != 0)
+            {
+                Raylib.UnloadTexture(p.Texture);
+            }
         }
 
         pictures.Clear();
@@ -164,8 +172,11 @@ internal sealed unsafe class TextPictures : IDisposable
     {
         if (pictures.Remove(look, out var p))
         {
-            Bytes -= (long)p.Texture.Width * p.Texture.Height * 4;
-            Raylib.UnloadTexture(p.Texture);
+            if (p.Texture.Id != 0)
+            {
+                Bytes -= (long)p.Texture.Width * p.Texture.Height * 4;
+                Raylib.UnloadTexture(p.Texture);
+            }
         }
     }
 
@@ -204,6 +215,25 @@ internal sealed unsafe class TextPictures : IDisposable
         }
 
         Unpremultiply((byte*)image.Data, width * height);
+
+        // Only the pixels the layers touched: a software renderer pays for every pixel a picture covers, clear or not.
+        var used = Covered((byte*)image.Data, width, height);
+        if (used.Width == 0)
+        {
+            Raylib.UnloadImage(image);
+            pictures[look] = new Picture(default, 0, 0) { LastUsed = frame };
+            return;
+        }
+
+        if (used.Width != width || used.Height != height)
+        {
+            Raylib.ImageCrop(ref image, new Rectangle(used.X, used.Y, used.Width, used.Height));
+            left += used.X;
+            top += used.Y;
+            width = used.Width;
+            height = used.Height;
+        }
+
         var texture = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
         if (texture.Id == 0)
@@ -214,6 +244,28 @@ internal sealed unsafe class TextPictures : IDisposable
 
         pictures[look] = new Picture(texture, left, top) { LastUsed = frame };
         Bytes += (long)width * height * 4;
+    }
+
+    // The smallest rectangle holding every pixel that is not fully clear; empty when none is.
+    private static (int X, int Y, int Width, int Height) Covered(byte* p, int width, int height)
+    {
+        int minX = width, minY = height, maxX = -1, maxY = -1;
+        for (var y = 0; y < height; y++)
+        {
+            var row = p + ((long)y * width * 4);
+            for (var x = 0; x < width; x++)
+            {
+                if (row[(x * 4) + 3] != 0)
+                {
+                    minX = Math.Min(minX, x);
+                    maxX = Math.Max(maxX, x);
+                    minY = Math.Min(minY, y);
+                    maxY = y;
+                }
+            }
+        }
+
+        return maxX < 0 ? (0, 0, 0, 0) : (minX, minY, maxX - minX + 1, maxY - minY + 1);
     }
 
     private static void Unpremultiply(byte* p, int pixels)
