@@ -34,8 +34,8 @@ internal sealed record DesktopOptions
     public double FrameTimeMs { get; init; }
 
     /// <summary>
-    /// False draws everything afresh every frame instead of copying still parts (the sky's gradient and nebula)
-    /// from pictures made once: a check that both give the same pixels.
+    /// False draws everything afresh every frame instead of copying still parts (the sky's gradient and nebula, the
+    /// outlined texts that keep their look) from pictures made once: a check that both look the same.
     /// </summary>
     public bool KeepStillPictures { get; init; } = true;
 
