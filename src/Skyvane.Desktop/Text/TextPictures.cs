@@ -26,6 +26,13 @@ internal sealed unsafe class TextPictures : IDisposable
     // Each picture waits for the driver once when it is read back; a new screen's texts spread over a few frames.
     private const int MakesPerFrame = 8;
 
+    /// <summary>
+    /// Smaller texts are drawn as before. Their glyphs come from the atlas's smaller mipmaps, whose blur reaches the
+    /// edges of each glyph's quad; the window's multisampling weighs a quad's edge pixels by how much of them it
+    /// covers, which a picture drawn without multisampling cannot repeat. Small texts cover few pixels anyway.
+    /// </summary>
+    public const float SmallestSize = 24f;
+
     private const int GlSrcAlpha = 0x0302;
     private const int GlOneMinusSrcAlpha = 0x0303;
     private const int GlOne = 1;

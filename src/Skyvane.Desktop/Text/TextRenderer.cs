@@ -74,7 +74,7 @@ internal sealed class TextRenderer
         var fill = new RlColor(Byte(color.R), Byte(color.G), Byte(color.B), Byte(color.A));
 
         // Outlined texts on the screen are many layers each: one that keeps its look is drawn from its picture.
-        if (onScreen && outline > 0f && pictures.Enabled)
+        if (onScreen && outline > 0f && size >= TextPictures.SmallestSize && pictures.Enabled)
         {
             var layout = default(HashCode);
             for (var i = 1; i < places.Count; i++)
