@@ -7,7 +7,6 @@ namespace Skyvane.Engine.Physics;
 public sealed class BoxCollider : Collider
 {
     private Vector3 size = Vector3.One;
-    private Vector3 center;
 
     /// <summary>Edge lengths in the object's own units.</summary>
     public Vector3 Size
@@ -26,21 +25,10 @@ public sealed class BoxCollider : Collider
         }
     }
 
-    /// <summary>Centre in the object's own space.</summary>
-    public Vector3 Center
-    {
-        get => center;
-        set
-        {
-            center = value;
-            ForgetShape();
-        }
-    }
-
     internal override ColliderShape ComputeShape()
     {
         var transform = Transform;
         var half = size * 0.5f * Vector3.Abs(transform.LossyScale);
-        return ColliderShape.Box(transform.TransformPoint(center), transform.Rotation, half);
+        return ColliderShape.Box(transform.TransformPoint(Center), transform.Rotation, half);
     }
 }

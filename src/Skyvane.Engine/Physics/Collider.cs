@@ -1,3 +1,4 @@
+using System.Numerics;
 using Skyvane.Engine.Core;
 
 namespace Skyvane.Engine.Physics;
@@ -8,8 +9,21 @@ namespace Skyvane.Engine.Physics;
 /// </summary>
 public abstract class Collider : Component
 {
+    private Vector3 center;
+
     /// <summary>A trigger reports what enters it and does not push anything.</summary>
     public bool IsTrigger { get; set; }
+
+    /// <summary>Centre of the shape in the object's own space.</summary>
+    public Vector3 Center
+    {
+        get => center;
+        set
+        {
+            center = value;
+            ForgetShape();
+        }
+    }
 
     /// <summary>The rigid body this collider belongs to: the nearest enabled one on its object or a parent; null for static colliders.</summary>
     public Rigidbody? AttachedRigidbody

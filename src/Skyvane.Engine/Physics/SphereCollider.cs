@@ -7,7 +7,6 @@ namespace Skyvane.Engine.Physics;
 public sealed class SphereCollider : Collider
 {
     private float radius = 0.5f;
-    private Vector3 center;
 
     /// <summary>Radius in the object's own units.</summary>
     public float Radius
@@ -26,22 +25,11 @@ public sealed class SphereCollider : Collider
         }
     }
 
-    /// <summary>Centre in the object's own space.</summary>
-    public Vector3 Center
-    {
-        get => center;
-        set
-        {
-            center = value;
-            ForgetShape();
-        }
-    }
-
     internal override ColliderShape ComputeShape()
     {
         var transform = Transform;
         var scale = Vector3.Abs(transform.LossyScale);
         var largest = MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z));
-        return ColliderShape.Sphere(transform.TransformPoint(center), radius * largest);
+        return ColliderShape.Sphere(transform.TransformPoint(Center), radius * largest);
     }
 }
