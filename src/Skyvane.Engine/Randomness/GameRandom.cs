@@ -57,6 +57,13 @@ public sealed class GameRandom
     {
         var z = Range(-1f, 1f);
         var angle = Range(0f, MathF.Tau);
+        return UnitSphereAt(z, angle);
+    }
+
+    /// <summary>The unit vector at height <paramref name="z"/> and <paramref name="angle"/> round the Z axis, as
+    /// <see cref="OnUnitSphere()"/> makes it from its two draws.</summary>
+    public static Vector3 UnitSphereAt(float z, float angle)
+    {
         var r = MathF.Sqrt(MathF.Max(0f, 1f - (z * z)));
         return new Vector3(r * MathF.Cos(angle), r * MathF.Sin(angle), z);
     }

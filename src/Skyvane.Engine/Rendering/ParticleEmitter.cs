@@ -1,6 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
-using System.Runtime.Intrinsics;
 using Skyvane.Engine.Core;
 using Skyvane.Engine.Randomness;
 
@@ -16,8 +14,8 @@ public sealed class ParticleEmitter : Component
 {
     private static readonly Color[] DefaultColors = [Color.White, Color.White.WithAlpha(0f)];
 
-    // Live particles kept one array per quantity, so a frame's motion runs eight particles at a time; the
-    // particles as the renderer reads them are put together only when read.
+    // Live particles kept one array per quantity; the particles as the renderer reads them are put together only
+    // when read.
     private float[] posX = [];
     private float[] posY = [];
     private float[] posZ = [];
@@ -28,6 +26,16 @@ public sealed class ParticleEmitter : Component
     private float[] lifetimes = [];
     private Particle[] view = [];
     private int count;
+
+    // Where a particle goes is worked out only when the particles are read (drawn) or the record of steps is
+    // full: headless, most particles die before anyone looks. Until then a new particle keeps its random draws and
+    // what it was emitted with, and each frame's step is recorded, a run of equal steps as one. Worked out later,
+    // a particle goes through the same operations in the same order as it would have frame by frame.
+    private Emission[] emissions = [];
+    private int[] movedTo = [];
+    private readonly StepRun[] steps = new StepRun[8];
+    private int stepCount;
+    private int frame;
     private float emitDebt;
     private Vector3 lastEmitterPosition;
     private bool hasLastPosition;
@@ -111,6 +119,7 @@ public sealed class ParticleEmitter : Component
             if (looksStale)
             {
                 looksStale = false;
+                CatchUp();
                 // Made on the first read: headless, the particles are never read.
                 if (view.Length < posX.Length)
                 {
@@ -158,6 +167,8 @@ public sealed class ParticleEmitter : Component
     {
         count = 0;
         emitDebt = 0f;
+        stepCount = 0;
+        frame = 0;
     }
 
     /// <summary>Advances every particle by <paramref name="dt"/> seconds and emits what is due; the engine calls it each frame.</summary>
@@ -191,16 +202,25 @@ public sealed class ParticleEmitter : Component
                 velZ[i] = velZ[n];
                 ages[i] = ages[n];
                 lifetimes[i] = lifetimes[n];
+                emissions[i] = emissions[n];
+                movedTo[i] = movedTo[n];
                 continue;
             }
 
             i++;
         }
 
-        Move(velX.AsSpan(0, n), posX.AsSpan(0, n), pull.X, fade, dt);
-        Move(velY.AsSpan(0, n), posY.AsSpan(0, n), pull.Y, fade, dt);
-        Move(velZ.AsSpan(0, n), posZ.AsSpan(0, n), pull.Z, fade, dt);
         count = n;
+        if (n > 0)
+        {
+            Record(dt, pull, fade);
+        }
+        else
+        {
+            stepCount = 0;
+            frame = 0;
+        }
+
         looksStale = count > 0;
         EmitContinuous(dt);
     }
@@ -221,31 +241,98 @@ public sealed class ParticleEmitter : Component
     /// <inheritdoc/>
     protected override void OnLateFrame() => Simulate(UseRealTime ? Time.RealDelta : Time.FrameDelta);
 
-    // velocity = (velocity + pull) × fade, then position += velocity × dt, along one axis.
-    private static void Move(Span<float> velocity, Span<float> position, float pull, float fade, float dt)
+    // The step every live particle takes this frame, recorded rather than taken.
+    private void Record(float dt, Vector3 pull, float fade)
     {
-        var i = 0;
-        if (Vector256.IsHardwareAccelerated)
+        if (stepCount > 0)
         {
-            var pulls = Vector256.Create(pull);
-            var fades = Vector256.Create(fade);
-            var dts = Vector256.Create(dt);
-            ref var v0 = ref MemoryMarshal.GetReference(velocity);
-            ref var p0 = ref MemoryMarshal.GetReference(position);
-            for (; i + 8 <= velocity.Length; i += 8)
+            ref var last = ref steps[stepCount - 1];
+            if (last.Repeats(dt, pull, fade) && last.Count < int.MaxValue / 2)
             {
-                var v = (Vector256.LoadUnsafe(ref v0, (nuint)i) + pulls) * fades;
-                v.StoreUnsafe(ref v0, (nuint)i);
-                (Vector256.LoadUnsafe(ref p0, (nuint)i) + (v * dts)).StoreUnsafe(ref p0, (nuint)i);
+                last.Count++;
+                frame++;
+                return;
             }
         }
 
-        for (; i < velocity.Length; i++)
+        if (stepCount == steps.Length)
         {
-            var v = (velocity[i] + pull) * fade;
-            velocity[i] = v;
-            position[i] += v * dt;
+            CatchUp();
         }
+
+        steps[stepCount++] = new StepRun { First = frame, Count = 1, Dt = dt, Pull = pull, Fade = fade };
+        frame++;
+    }
+
+    // Works out every live particle where it is now: its start from the draws it was emitted with, then the steps
+    // recorded since, each velocity = (velocity + pull) × fade, then position += velocity × dt.
+    private void CatchUp()
+    {
+        for (var i = 0; i < count; i++)
+        {
+            ref var e = ref emissions[i];
+            if (e.Waiting)
+            {
+                e.Waiting = false;
+                Start(i, e);
+            }
+
+            var from = movedTo[i];
+            if (from >= frame)
+            {
+                continue;
+            }
+
+            float vx = velX[i], vy = velY[i], vz = velZ[i];
+            float px = posX[i], py = posY[i], pz = posZ[i];
+            for (var r = 0; r < stepCount; r++)
+            {
+                ref readonly var run = ref steps[r];
+                var end = run.First + run.Count;
+                for (var f = Math.Max(run.First, from); f < end; f++)
+                {
+                    vx = (vx + run.Pull.X) * run.Fade;
+                    px += vx * run.Dt;
+                    vy = (vy + run.Pull.Y) * run.Fade;
+                    py += vy * run.Dt;
+                    vz = (vz + run.Pull.Z) * run.Fade;
+                    pz += vz * run.Dt;
+                }
+            }
+
+            velX[i] = vx;
+            velY[i] = vy;
+            velZ[i] = vz;
+            posX[i] = px;
+            posY[i] = py;
+            posZ[i] = pz;
+        }
+
+        // Everyone stands at frame 0 again: the record starts afresh.
+        Array.Clear(movedTo, 0, count);
+        stepCount = 0;
+        frame = 0;
+    }
+
+    // Where a particle started and how fast, from what it was emitted with.
+    private void Start(int i, in Emission e)
+    {
+        var dir = Vector3.Transform(GameRandom.UnitSphereAt(e.Z, e.Phi), e.DirectionTurn);
+        var offset = e.Radius > 0f ? GameRandom.UnitSphereAt(e.BallZ, e.BallAngle) * MathF.Cbrt(e.BallDepth) * e.Radius : Vector3.Zero;
+        if (e.Turned)
+        {
+            dir = Vector3.Transform(dir, e.Turn);
+            offset = Vector3.Transform(offset, e.Turn);
+        }
+
+        var velocity = dir * e.Speed;
+        var position = e.Origin + offset + (velocity * e.PreAge);
+        velX[i] = velocity.X;
+        velY[i] = velocity.Y;
+        velZ[i] = velocity.Z;
+        posX[i] = position.X;
+        posY[i] = position.Y;
+        posZ[i] = position.Z;
     }
 
     private void EmitContinuous(float dt)
@@ -280,30 +367,33 @@ public sealed class ParticleEmitter : Component
     private void Spawn(Vector3 origin, float preAge, Quaternion turn)
     {
         var random = Random;
-        var dir = RandomDirection(random);
-        var offset = ShapeRadius > 0f ? random.InsideUnitSphere() * ShapeRadius : Vector3.Zero;
-        if (Space == ParticleSpace.World)
+        ref var e = ref emissions[count];
+        e.Waiting = true;
+        e.Origin = origin;
+        e.PreAge = preAge;
+        e.Turn = turn;
+        e.Turned = Space == ParticleSpace.World;
+
+        // The draws in the order the particle's direction, start offset, lifetime and speed take them.
+        DrawDirection(random, ref e);
+        e.Radius = ShapeRadius;
+        if (e.Radius > 0f)
         {
-            dir = Vector3.Transform(dir, turn);
-            offset = Vector3.Transform(offset, turn);
+            e.BallZ = random.Range(-1f, 1f);
+            e.BallAngle = random.Range(0f, MathF.Tau);
+            e.BallDepth = random.Value;
         }
 
         var i = count++;
         var lifetime = MathF.Max(1e-3f, random.Range(LifetimeMin, MathF.Max(LifetimeMin, LifetimeMax)));
-        var velocity = dir * random.Range(SpeedMin, MathF.Max(SpeedMin, SpeedMax));
-        var position = origin + offset + (velocity * preAge);
+        e.Speed = random.Range(SpeedMin, MathF.Max(SpeedMin, SpeedMax));
         lifetimes[i] = lifetime;
-        velX[i] = velocity.X;
-        velY[i] = velocity.Y;
-        velZ[i] = velocity.Z;
-        posX[i] = position.X;
-        posY[i] = position.Y;
-        posZ[i] = position.Z;
         ages[i] = MathF.Min(preAge, lifetime * 0.999f);
+        movedTo[i] = frame;
         looksStale = true;
     }
 
-    private Vector3 RandomDirection(GameRandom random)
+    private void DrawDirection(GameRandom random, ref Emission e)
     {
         var direction = Direction;
         if (!hasDirectionTurn || direction != keptDirection)
@@ -328,12 +418,9 @@ public sealed class ParticleEmitter : Component
         }
 
         // Uniform over the spherical cap around the axis.
-        var cosMax = keptSpreadCosine;
-        var z = random.Range(cosMax, 1f);
-        var phi = random.Range(0f, MathF.Tau);
-        var r = MathF.Sqrt(MathF.Max(0f, 1f - (z * z)));
-        var local = new Vector3(r * MathF.Cos(phi), r * MathF.Sin(phi), z);
-        return Vector3.Transform(local, directionTurn);
+        e.Z = random.Range(keptSpreadCosine, 1f);
+        e.Phi = random.Range(0f, MathF.Tau);
+        e.DirectionTurn = directionTurn;
     }
 
     private void Refresh(ref Particle p)
@@ -374,15 +461,50 @@ public sealed class ParticleEmitter : Component
             Resize(ref velZ, capacity);
             Resize(ref ages, capacity);
             Resize(ref lifetimes, capacity);
+            Resize(ref emissions, capacity);
+            Resize(ref movedTo, capacity);
             view = [];
             looksStale = count > 0;
         }
     }
 
-    private void Resize(ref float[] values, int capacity)
+    private void Resize<T>(ref T[] values, int capacity)
     {
-        var next = new float[capacity];
+        var next = new T[capacity];
         Array.Copy(values, next, count);
         values = next;
+    }
+
+    // What a particle was emitted with, kept until its start is worked out.
+    private struct Emission
+    {
+        public bool Waiting;
+        public bool Turned;
+        public Vector3 Origin;
+        public float PreAge;
+        public Quaternion Turn;
+        public Quaternion DirectionTurn;
+        public float Z;
+        public float Phi;
+        public float Radius;
+        public float BallZ;
+        public float BallAngle;
+        public float BallDepth;
+        public float Speed;
+    }
+
+    // Frames First to First + Count - 1 all took the same step.
+    private struct StepRun
+    {
+        public int First;
+        public int Count;
+        public float Dt;
+        public Vector3 Pull;
+        public float Fade;
+
+        public readonly bool Repeats(float dt, Vector3 pull, float fade) =>
+            Same(Dt, dt) && Same(Fade, fade) && Same(Pull.X, pull.X) && Same(Pull.Y, pull.Y) && Same(Pull.Z, pull.Z);
+
+        private static bool Same(float a, float b) => BitConverter.SingleToUInt32Bits(a) == BitConverter.SingleToUInt32Bits(b);
     }
 }

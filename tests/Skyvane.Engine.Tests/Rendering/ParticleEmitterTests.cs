@@ -169,6 +169,99 @@ public sealed class ParticleEmitterTests
         Assert.InRange(emitter.Count, 20, 64);
     }
 
+    // Particles are worked out only when read: however seldom they are read, they must come out bit for bit as when
+    // read every frame, through changes of step (time scale), direction, spread, pool size and extra bursts.
+    [Theory]
+    [InlineData(2)]
+    [InlineData(5)]
+    [InlineData(40)]
+    public void Particles_read_now_and_then_are_bit_for_bit_those_read_every_frame(int readEvery)
+    {
+        using var often = new HeadlessHost(seed: 7, frameSeconds: 0.05);
+        using var seldom = new HeadlessHost(seed: 7, frameSeconds: 0.05);
+        var oftenEmitters = BusyEmitters(often);
+        var seldomEmitters = BusyEmitters(seldom);
+        float[] scales = [1f, 0.5f, 1f, 2f, 0f, 1.25f, 0.75f, 1f, 3f, 0.25f];
+        var compared = 0;
+        for (var frame = 1; frame <= 160; frame++)
+        {
+            foreach (var host in new[] { often, seldom })
+            {
+                var emitters = host == often ? oftenEmitters : seldomEmitters;
+                host.World.Time.Scale = scales[frame / 3 % scales.Length];
+                foreach (var e in emitters)
+                {
+                    e.Transform.Position += new Vector3(0.07f, 0.02f, -0.05f);
+                    e.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(frame * 0.1f, frame * 0.03f, 0f);
+                    switch (frame)
+                    {
+                        case 12:
+                            e.Emit(5);
+                            break;
+                        case 20:
+                            e.Direction = new Vector3(1f, 1f, 0f);
+                            e.SpreadAngle = 90f;
+                            break;
+                        case 30:
+                            e.Capacity = 50;
+                            break;
+                        case 90:
+                            e.Gravity = new Vector3(0.5f, 2f, 0f);
+                            e.Drag = 0f;
+                            break;
+                    }
+                }
+
+                host.RunFrame();
+            }
+
+            for (var k = 0; k < oftenEmitters.Length; k++)
+            {
+                var expected = Bits(oftenEmitters[k].Particles);
+                if (frame % readEvery == 0)
+                {
+                    Assert.Equal(expected, Bits(seldomEmitters[k].Particles));
+                    compared += expected.Length;
+                }
+            }
+        }
+
+        Assert.True(compared > 100);
+    }
+
+    private static ParticleEmitter[] BusyEmitters(HeadlessHost host) =>
+        [Busy(host, ParticleSpace.World, 0.3f), Busy(host, ParticleSpace.Local, 0f)];
+
+    private static ParticleEmitter Busy(HeadlessHost host, ParticleSpace space, float radius) =>
+        host.World.CreateObject("busy").AddComponent<ParticleEmitter>(e =>
+        {
+            e.RatePerSecond = 140f;
+            e.Capacity = 90;
+            e.LifetimeMin = 0.4f;
+            e.LifetimeMax = 3f;
+            e.SpeedMin = 0.5f;
+            e.SpeedMax = 4f;
+            e.ShapeRadius = radius;
+            e.SpreadAngle = 50f;
+            e.Gravity = new Vector3(0f, -3f, 1f);
+            e.Drag = 0.4f;
+            e.Space = space;
+        });
+
+    private static int[] Bits(ReadOnlySpan<Particle> particles)
+    {
+        var bits = new List<int>();
+        foreach (var p in particles)
+        {
+            foreach (var f in new[] { p.Position.X, p.Position.Y, p.Position.Z, p.Velocity.X, p.Velocity.Y, p.Velocity.Z, p.Age, p.Lifetime, p.Size })
+            {
+                bits.Add(BitConverter.SingleToInt32Bits(f));
+            }
+        }
+
+        return [.. bits];
+    }
+
     [Fact]
     public void Flash_grows_fades_and_ends_after_its_duration()
     {
