@@ -76,6 +76,9 @@ public abstract class Component
 
     internal int SequenceCount { get; set; }
 
+    /// <summary>The per-step hooks the component's type overrides, once looked up.</summary>
+    internal HookMask? HookMask { get; set; }
+
     internal void Attach(SceneObject owner) => sceneObject = owner;
 
     /// <summary>Starts a timed sequence; its first step runs before this returns.</summary>

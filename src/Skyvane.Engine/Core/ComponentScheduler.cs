@@ -16,7 +16,7 @@ internal sealed class ComponentScheduler(World world)
     /// <summary>Lists a component that has just become live, and queues its first frame.</summary>
     public void Register(Component c)
     {
-        var mask = MaskOf(c.GetType());
+        var mask = c.HookMask ??= MaskOf(c.GetType());
         if ((mask & HookMask.Frame) != 0)
         {
             frameList.Add(c);

@@ -11,6 +11,11 @@ public sealed class SceneObject
     private readonly List<Component> components = [];
     private bool activeSelf = true;
 
+    // Whether this object's own flag and every parent's are set, kept while the world's activity stamp stands:
+    // activating a tree asks this of every component in it.
+    private bool flagsSet;
+    private long flagsStamp = -1;
+
     internal SceneObject(World world, string name)
     {
         World = world;
@@ -43,15 +48,7 @@ public sealed class SceneObject
                 return false;
             }
 
-            for (var t = Transform; t is not null; t = t.Parent)
-            {
-                if (!t.SceneObject.activeSelf)
-                {
-                    return false;
-                }
-            }
-
-            return true;
+            return FlagsSetUpTheChain();
         }
     }
 
@@ -98,6 +95,7 @@ public sealed class SceneObject
         }
 
         activeSelf = value;
+        World.OnActivityChanged();
         World.RefreshActivity(this);
     }
 
@@ -124,6 +122,10 @@ public sealed class SceneObject
         if (component is UI.RectTransform rect && RectTransform is null)
         {
             RectTransform = rect;
+        }
+        else if (component is Rendering.Camera camera)
+        {
+            World.Cameras.Add(camera);
         }
 
         World.OnComponentAdded(component);
@@ -189,9 +191,10 @@ public sealed class SceneObject
             return own;
         }
 
-        foreach (var child in Transform.Children)
+        var transform = Transform;
+        for (var i = 0; i < transform.ChildCount; i++)
         {
-            var found = child.SceneObject.GetComponentInChildren<T>(includeInactive);
+            var found = transform.GetChild(i).SceneObject.GetComponentInChildren<T>(includeInactive);
             if (found is not null)
             {
                 return found;
@@ -243,6 +246,10 @@ public sealed class SceneObject
         {
             RectTransform = GetComponent<UI.RectTransform>();
         }
+        else if (component is Rendering.Camera camera)
+        {
+            World.Cameras.Remove(camera);
+        }
 
         World.OnHierarchyChanged();
     }
@@ -257,6 +264,18 @@ public sealed class SceneObject
         }
 
         CollectBelow(results, includeInactive);
+    }
+
+    private bool FlagsSetUpTheChain()
+    {
+        var stamp = World.ActivityStamp;
+        if (flagsStamp != stamp)
+        {
+            flagsSet = activeSelf && (Transform.Parent is not { } parent || parent.SceneObject.FlagsSetUpTheChain());
+            flagsStamp = stamp;
+        }
+
+        return flagsSet;
     }
 
     // This object counts already; a child counts when it is itself active, its parents being so. Indexed loops: a

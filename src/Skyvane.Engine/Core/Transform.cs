@@ -329,10 +329,18 @@ public sealed class Transform
         return current;
     }
 
+    // A new object's place under its parent: its world values are all still to be worked out.
+    internal void AttachNew(Transform parent)
+    {
+        Parent = parent;
+        parent.children.Add(this);
+    }
+
     internal void DetachForDestroy()
     {
         Parent?.children.Remove(this);
         Parent = null;
+        SceneObject.World.OnActivityChanged();
     }
 
     // Forward and up are read every frame of cameras and bars; they follow the world rotation.
@@ -357,9 +365,14 @@ public sealed class Transform
 
         dirty |= kinds;
         version++;
-        foreach (var child in children)
+        for (var i = 0; i < children.Count; i++)
         {
-            child.MarkDirty(kinds);
+            // Most children of a turning planet are never read between turns: they are still dirty.
+            var child = children[i];
+            if ((child.dirty & kinds) != kinds)
+            {
+                child.MarkDirty(kinds);
+            }
         }
     }
 

@@ -16,6 +16,12 @@ public sealed partial class World
 
     internal void OnHierarchyChanged() => HierarchyVersion++;
 
+    /// <summary>Changes whenever an object's own active flag or parent changes, so that whether an object and all
+    /// its parents are switched on can be kept while it stays the same.</summary>
+    internal long ActivityStamp { get; private set; }
+
+    internal void OnActivityChanged() => ActivityStamp++;
+
     internal void OnComponentAdded(Component component)
     {
         HierarchyVersion++;
@@ -25,6 +31,7 @@ public sealed partial class World
     internal void OnReparented(SceneObject obj, bool isRoot)
     {
         HierarchyVersion++;
+        ActivityStamp++;
         if (isRoot)
         {
             if (!roots.Contains(obj))

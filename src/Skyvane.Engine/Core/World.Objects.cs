@@ -21,7 +21,9 @@ public sealed partial class World
         }
         else
         {
-            obj.Transform.SetParent(parent, keepWorld: false);
+            // What moving it under the parent would do to an object that has nothing on it yet and is in no list.
+            obj.Transform.AttachNew(parent);
+            HierarchyVersion++;
         }
 
         return obj;
@@ -131,8 +133,11 @@ public sealed partial class World
 
         foreach (var obj in subtree)
         {
-            foreach (var c in obj.Components)
+            // Nothing can add to a destroyed object's components.
+            var components = obj.Components;
+            for (var i = 0; i < components.Count; i++)
             {
+                var c = components[i];
                 StopSequences(c);
                 scheduler.Unregister(c);
                 if (c.IsCreated)
@@ -243,9 +248,10 @@ public sealed partial class World
     private static void Collect(SceneObject obj, List<SceneObject> into)
     {
         into.Add(obj);
-        foreach (var child in obj.Transform.Children)
+        var transform = obj.Transform;
+        for (var i = 0; i < transform.ChildCount; i++)
         {
-            Collect(child.SceneObject, into);
+            Collect(transform.GetChild(i).SceneObject, into);
         }
     }
 
@@ -261,9 +267,10 @@ public sealed partial class World
             return obj;
         }
 
-        foreach (var child in obj.Transform.Children)
+        var transform = obj.Transform;
+        for (var i = 0; i < transform.ChildCount; i++)
         {
-            var found = FindTag(child.SceneObject, tag);
+            var found = FindTag(transform.GetChild(i).SceneObject, tag);
             if (found is not null)
             {
                 return found;

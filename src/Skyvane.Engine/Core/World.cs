@@ -89,6 +89,10 @@ public sealed partial class World : IDisposable
     /// <summary>Root objects, in creation order.</summary>
     public IReadOnlyList<SceneObject> Roots => roots;
 
+    /// <summary>Every camera ever added to an object of this world, destroyed ones until the next search drops
+    /// them: the main camera is looked for by every bar that appears.</summary>
+    internal List<Rendering.Camera> Cameras { get; } = [];
+
     private double lastClockTime = double.NaN;
 
     /// <summary>Runs one frame whose length is read from <see cref="Clock"/>.</summary>

@@ -70,6 +70,13 @@ public sealed class Camera : Component
     /// <summary>The main camera of <paramref name="world"/>, or null when it has no active camera.</summary>
     public static Camera? Main(World world)
     {
+        // Usually one camera is active: then it is the answer, as the search below would find it.
+        var only = OnlyActiveCamera(world.Cameras, out var several);
+        if (!several)
+        {
+            return only;
+        }
+
         // Asked several times a frame: the search list is reused.
         var cameras = scratch ??= [];
         world.FindAll(cameras);
@@ -90,6 +97,48 @@ public sealed class Camera : Component
         }
 
         return first;
+    }
+
+    // The one active camera that a search of the scene from its roots would meet (null: none), or several.
+    private static Camera? OnlyActiveCamera(List<Camera> cameras, out bool several)
+    {
+        Camera? only = null;
+        several = false;
+        var kept = 0;
+        for (var i = 0; i < cameras.Count; i++)
+        {
+            var camera = cameras[i];
+            if (camera.IsDestroyed)
+            {
+                continue;
+            }
+
+            cameras[kept++] = camera;
+            if (camera.IsActiveAndEnabled && OnSearchedPath(camera.SceneObject))
+            {
+                several |= only is not null;
+                only = camera;
+            }
+        }
+
+        cameras.RemoveRange(kept, cameras.Count - kept);
+        return several ? null : only;
+    }
+
+    // A search from the roots walks into an object only when it and all above it are switched on, neither destroyed
+    // nor being built.
+    private static bool OnSearchedPath(SceneObject obj)
+    {
+        for (var t = obj.Transform; t is not null; t = t.Parent)
+        {
+            var o = t.SceneObject;
+            if (!o.ActiveSelf || o.IsDestroyed || o.IsUnderConstruction)
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     /// <summary>World to view space: view +X right, +Y up, +Z forward (scale of the object ignored).</summary>

@@ -148,6 +148,76 @@ public sealed class LifecycleTests
     }
 
     [Fact]
+    public void Activity_in_the_hierarchy_follows_every_flag_and_parent_change_after_it_was_read()
+    {
+        using var host = new HeadlessHost();
+        var world = host.World;
+        var a = world.CreateObject("a");
+        var b = a.AddChild("b");
+        var c = b.AddChild("c");
+        var other = world.CreateObject("other");
+        var states = new (string Step, Action Change, bool C, bool B)[]
+        {
+            ("as built", () => { }, true, true),
+            ("top switched off", () => a.SetActive(false), false, false),
+            ("top switched on", () => a.SetActive(true), true, true),
+            ("middle switched off", () => b.SetActive(false), false, false),
+            ("moved out from under the switched-off middle", () => c.Transform.SetParent(other.Transform), true, false),
+            ("new parent switched off", () => other.SetActive(false), false, false),
+            ("moved to the root", () => c.Transform.SetParent(null), true, false),
+            ("moved back under the middle, switched on again", () =>
+            {
+                b.SetActive(true);
+                c.Transform.SetParent(b.Transform);
+            }, true, true),
+            ("own flag off", () => c.SetActive(false), false, true),
+            ("own flag on, top destroyed", () =>
+            {
+                c.SetActive(true);
+                world.DestroyImmediate(a);
+            }, false, false),
+        };
+
+        foreach (var (step, change, cActive, bActive) in states)
+        {
+            change();
+
+            // Asked twice: the second answer comes from what the first kept.
+            Assert.True(cActive == c.ActiveInHierarchy && cActive == c.ActiveInHierarchy, step);
+            Assert.True(bActive == b.ActiveInHierarchy, step);
+        }
+    }
+
+    [Fact]
+    public void A_hook_that_switches_off_part_of_a_tree_being_activated_holds_for_the_rest_of_it()
+    {
+        using var host = new HeadlessHost();
+        var log = new List<string>();
+        var root = host.World.CreateObject("root");
+        root.SetActive(false);
+        var first = root.AddChild("first");
+        var second = root.AddChild("second");
+        var below = second.AddChild("below");
+        first.AddComponent<Switcher>(s => s.Target = second);
+        second.AddComponent<Recorder>(r => (r.Journal, r.Label) = (log, "second"));
+        below.AddComponent<Recorder>(r => (r.Journal, r.Label) = (log, "below"));
+
+        root.SetActive(true);
+
+        Assert.Empty(log);
+        Assert.False(below.ActiveInHierarchy);
+        second.SetActive(true);
+        Assert.Equal(["second.created", "second.activated", "below.created", "below.activated"], log);
+    }
+
+    private sealed class Switcher : Component
+    {
+        public SceneObject? Target { get; set; }
+
+        protected override void OnActivated() => Target?.SetActive(false);
+    }
+
+    [Fact]
     public void Finding_components_searches_self_children_and_parents()
     {
         using var host = new HeadlessHost();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Skyvane.Engine.Core;
 using Skyvane.Engine.Rendering;
 using Skyvane.Engine.Testing;
 
@@ -54,6 +55,75 @@ public sealed class CameraTests
         var (origin, dir) = camera.ScreenPointToRay(right.X, right.Y, 540, 960);
         var hit = origin + (dir * ((10f - 0f) / dir.Z));
         Assert.Equal(new Vector3(1, 0, 0), hit, new Core.VectorComparer(1e-3f));
+    }
+
+    [Fact]
+    public void Main_camera_is_the_one_a_search_of_the_scene_finds_through_every_change()
+    {
+        using var host = new HeadlessHost();
+        var world = host.World;
+        Camera? a = null;
+        Camera? b = null;
+        SceneObject? holder = null;
+        var steps = new (string Step, Action Change, Func<Camera?> Expected)[]
+        {
+            ("no camera", () => { }, () => null),
+            ("one untagged camera", () => a = world.CreateObject("a").AddComponent<Camera>(), () => a),
+            ("a tagged one under a holder", () =>
+            {
+                holder = world.CreateObject("holder");
+                b = holder.AddChild("b").AddComponent<Camera>();
+                b.SceneObject.Tag = Camera.MainTag;
+            }, () => b),
+            ("the holder switched off", () => holder!.SetActive(false), () => a),
+            ("the first one's tag given", () => a!.SceneObject.Tag = Camera.MainTag, () => a),
+            ("the holder back on: the earlier root wins", () => holder!.SetActive(true), () => a),
+            ("the first one turned off", () => a!.Enabled = false, () => b),
+            ("the tagged one moved into an object still being built", () =>
+            {
+                world.BeginConstruction();
+                var site = world.CreateObject("site");
+                b!.Transform.SetParent(site.Transform);
+            }, () => null),
+            ("the build ended", world.EndConstruction, () => b),
+            ("the first one on again, untagged", () =>
+            {
+                a!.Enabled = true;
+                a.SceneObject.Tag = "Untagged";
+            }, () => b),
+            ("the tagged one destroyed", () => world.DestroyImmediate(b!.SceneObject), () => a),
+            ("the first one destroyed", () => world.DestroyImmediate(a!.SceneObject), () => null),
+        };
+
+        foreach (var (step, change, expected) in steps)
+        {
+            change();
+            var main = Camera.Main(world);
+            Assert.True(ReferenceEquals(expected(), main), step);
+            Assert.True(ReferenceEquals(Searched(world), main), step);
+        }
+    }
+
+    // The main camera as a search of the whole scene finds it.
+    private static Camera? Searched(World world)
+    {
+        Camera? first = null;
+        foreach (var camera in world.FindAll<Camera>())
+        {
+            if (!camera.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            if (camera.SceneObject.CompareTag(Camera.MainTag))
+            {
+                return camera;
+            }
+
+            first ??= camera;
+        }
+
+        return first;
     }
 
     [Fact]
