@@ -17,6 +17,8 @@ namespace Skyvane.Engine.UI;
 /// </summary>
 public sealed class UiSystem
 {
+    private static readonly Comparison<Canvas> CanvasOrder = CompareCanvases;
+
     private readonly List<Canvas> canvases = [];
     private readonly List<UiNode> nodes = [];
     private readonly List<UiDrawItem> screenItems = [];
@@ -274,9 +276,22 @@ public sealed class UiSystem
         return null;
     }
 
-    // Sort orders may change at any time, and there are only a few canvases.
-    private void SortCanvases() =>
-        canvases.Sort(static (a, b) => a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.ActivationOrder.CompareTo(b.ActivationOrder));
+    // Sort orders may change at any time; mostly the canvases are in order already, and as no two have the same
+    // activation order, there is only one order to be in.
+    private void SortCanvases()
+    {
+        for (var i = 1; i < canvases.Count; i++)
+        {
+            if (CompareCanvases(canvases[i - 1], canvases[i]) > 0)
+            {
+                canvases.Sort(CanvasOrder);
+                return;
+            }
+        }
+    }
+
+    private static int CompareCanvases(Canvas a, Canvas b) =>
+        a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.ActivationOrder.CompareTo(b.ActivationOrder);
 
     private void Build(CanvasMode mode, List<UiDrawItem> items)
     {
