@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
 using Skyvane.Engine.Core;
 using Skyvane.Engine.Randomness;
 
@@ -183,31 +184,35 @@ public sealed class ParticleEmitter : Component
         var fade = Drag > 0f ? MathF.Max(0f, 1f - (Drag * dt)) : 1f;
         var pull = Gravity * dt;
         var n = count;
-        for (var i = 0; i < n; i++)
+        var a = 0;
+        if (Vector256.IsHardwareAccelerated)
         {
-            ages[i] += dt;
+            var step = Vector256.Create(dt);
+            for (; a + 8 <= n; a += 8)
+            {
+                (Vector256.Create(ages, a) + step).CopyTo(ages, a);
+            }
+        }
+
+        for (; a < n; a++)
+        {
+            ages[a] += dt;
         }
 
         // The spent ones go, each replaced by the last: the order every other step of the game sees.
-        for (var i = 0; i < n;)
+        for (var i = NextSpent(0, n); i < n; i = NextSpent(i, n))
         {
-            if (ages[i] >= lifetimes[i])
-            {
-                n--;
-                posX[i] = posX[n];
-                posY[i] = posY[n];
-                posZ[i] = posZ[n];
-                velX[i] = velX[n];
-                velY[i] = velY[n];
-                velZ[i] = velZ[n];
-                ages[i] = ages[n];
-                lifetimes[i] = lifetimes[n];
-                emissions[i] = emissions[n];
-                movedTo[i] = movedTo[n];
-                continue;
-            }
-
-            i++;
+            n--;
+            posX[i] = posX[n];
+            posY[i] = posY[n];
+            posZ[i] = posZ[n];
+            velX[i] = velX[n];
+            velY[i] = velY[n];
+            velZ[i] = velZ[n];
+            ages[i] = ages[n];
+            lifetimes[i] = lifetimes[n];
+            emissions[i] = emissions[n];
+            movedTo[i] = movedTo[n];
         }
 
         count = n;
@@ -240,6 +245,33 @@ public sealed class ParticleEmitter : Component
 
     /// <inheritdoc/>
     protected override void OnLateFrame() => Simulate(UseRealTime ? Time.RealDelta : Time.FrameDelta);
+
+    // The first particle from index `from` on whose age has reached its lifetime, `n` when none has; eight at a time.
+    private int NextSpent(int from, int n)
+    {
+        var i = from;
+        if (Vector256.IsHardwareAccelerated)
+        {
+            for (; i + 8 <= n; i += 8)
+            {
+                var spent = Vector256.GreaterThanOrEqual(Vector256.Create(ages, i), Vector256.Create(lifetimes, i)).ExtractMostSignificantBits();
+                if (spent != 0)
+                {
+                    return i + BitOperations.TrailingZeroCount(spent);
+                }
+            }
+        }
+
+        for (; i < n; i++)
+        {
+            if (ages[i] >= lifetimes[i])
+            {
+                return i;
+            }
+        }
+
+        return n;
+    }
 
     // The step every live particle takes this frame, recorded rather than taken.
     private void Record(float dt, Vector3 pull, float fade)

@@ -169,6 +169,43 @@ public sealed class ParticleEmitterTests
         Assert.InRange(emitter.Count, 20, 64);
     }
 
+    // Each spent particle is replaced by the last one: the order the renderer and replays see.
+    [Fact]
+    public void Spent_particles_are_each_replaced_by_the_last_one()
+    {
+        using var host = new HeadlessHost(seed: 3, frameSeconds: 0.05);
+        var emitter = Burst(host, 45);
+        emitter.LifetimeMin = 0.05f;
+        emitter.LifetimeMax = 1.5f;
+        emitter.Clear();
+        emitter.Emit(45);
+        var expected = emitter.Particles.ToArray().Select(p => (p.Age, p.Lifetime)).ToList();
+        while (expected.Count > 0)
+        {
+            host.RunFrame();
+            for (var i = 0; i < expected.Count; i++)
+            {
+                expected[i] = (expected[i].Age + 0.05f, expected[i].Lifetime);
+            }
+
+            for (var i = 0; i < expected.Count;)
+            {
+                if (expected[i].Age >= expected[i].Lifetime)
+                {
+                    expected[i] = expected[^1];
+                    expected.RemoveAt(expected.Count - 1);
+                    continue;
+                }
+
+                i++;
+            }
+
+            Assert.Equal(expected, emitter.Particles.ToArray().Select(p => (p.Age, p.Lifetime)));
+        }
+
+        Assert.Equal(0, emitter.Count);
+    }
+
     // Particles are worked out only when read: however seldom they are read, they must come out bit for bit as when
     // read every frame, through changes of step (time scale), direction, spread, pool size and extra bursts.
     [Theory]
