@@ -50,6 +50,7 @@ internal sealed class UiRenderer : IDisposable
             DrawItem(item);
         }
 
+        textPictures.Flush();
         onScreen = false;
 
         pictures.EndFrame();
@@ -59,6 +60,12 @@ internal sealed class UiRenderer : IDisposable
     /// <summary>Draws one element in the current 2D space (screen pixels, or a world canvas's plane).</summary>
     public void DrawItem(in UiDrawItem item)
     {
+        // Text pictures are held back to be drawn in one go, before anything else covers them.
+        if (item.Graphic is not UiText)
+        {
+            textPictures.Flush();
+        }
+
         switch (item.Graphic)
         {
             case UiImage image:

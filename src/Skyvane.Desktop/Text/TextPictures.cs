@@ -11,8 +11,9 @@ namespace Skyvane.Desktop.Text;
 /// passes, fill), which a software renderer pays for in every pixel they cover. A text that keeps the same look for a
 /// few frames is drawn once, with the same sub-pixel placement and the window's rasterisation, into a transparent
 /// picture that stores what the layers add up to; from then on it is one picture copied pixel for pixel. Texts whose
-/// look changes every frame (fades, counters, growing buttons) are drawn as before. Pictures are made at the start of
-/// a frame, a few at a time, and dropped when unused for a while or when the fonts are reloaded.
+/// look changes every frame (fades, counters, growing buttons) are drawn as before. Pictures drawn one after another
+/// with nothing between them (the title and its stacked copies) are laid into one picture of their own. Pictures are
+/// made at the start of a frame, a few at a time, and dropped when unused for a while or when the fonts are reloaded.
 /// </summary>
 internal sealed unsafe class TextPictures : IDisposable
 {
@@ -42,6 +43,15 @@ internal sealed unsafe class TextPictures : IDisposable
     private readonly Dictionary<TextLook, (long LastFrame, int Frames)> candidates = [];
     private readonly List<(TextLook Look, TextLayers Layers)> queued = [];
     private readonly List<TextLook> scratch = [];
+
+    // Pictures drawn one after another with nothing else between them are held back and drawn together; a run that
+    // comes back frame after frame gets one picture of them all (the title's stacked copies are seven pictures).
+    private readonly List<(TextLook Look, Vector2 At, Picture Picture)> run = [];
+    private readonly Dictionary<RunKey, Picture> runs = [];
+    private readonly Dictionary<RunKey, (long LastFrame, int Frames)> runCandidates = [];
+    private readonly List<RunKey> queuedRuns = [];
+    private readonly List<RunKey> runScratch = [];
+    private readonly RunKey probe = new([]);
     private (uint Regular, int RegularGlyphs, uint Bold, int BoldGlyphs) fontsSeen;
     private long frame;
     private bool failed;
@@ -54,7 +64,7 @@ internal sealed unsafe class TextPictures : IDisposable
     /// <summary>What the pictures held now take, in bytes.</summary>
     public long Bytes { get; private set; }
 
-    public int Count => pictures.Count;
+    public int Count => pictures.Count + runs.Count;
 
     /// <summary>Makes the pictures asked for last frame and drops stale ones; before the frame's drawing starts.</summary>
     public void BeginFrame(FontLibrary fonts)
@@ -91,6 +101,48 @@ internal sealed unsafe class TextPictures : IDisposable
         }
 
         queued.Clear();
+        foreach (var key in queuedRuns)
+        {
+            if (failed)
+            {
+                break;
+            }
+
+            if (!runs.ContainsKey(key))
+            {
+                MakeRun(key);
+            }
+        }
+
+        queuedRuns.Clear();
+        runScratch.Clear();
+        foreach (var (key, picture) in runs)
+        {
+            if (picture.LastUsed < frame - UnusedFrames)
+            {
+                runScratch.Add(key);
+            }
+        }
+
+        foreach (var key in runScratch)
+        {
+            ReleaseRun(key);
+        }
+
+        runScratch.Clear();
+        foreach (var (key, c) in runCandidates)
+        {
+            if (c.LastFrame < frame - 1)
+            {
+                runScratch.Add(key);
+            }
+        }
+
+        foreach (var key in runScratch)
+        {
+            runCandidates.Remove(key);
+        }
+
         scratch.Clear();
         foreach (var (look, picture) in pictures)
         {
@@ -121,7 +173,8 @@ internal sealed unsafe class TextPictures : IDisposable
     }
 
     /// <summary>Draws the picture of <paramref name="look"/> with its first line at <paramref name="at"/>; false when
-    /// there is none (yet).</summary>
+    /// there is none (yet). The picture may be held back until <see cref="Flush"/>, which must come before anything
+    /// else is drawn.</summary>
     public bool TryDraw(in TextLook look, Vector2 at)
     {
         if (!Enabled || failed || !pictures.TryGetValue(look, out var p))
@@ -130,15 +183,53 @@ internal sealed unsafe class TextPictures : IDisposable
         }
 
         p.LastUsed = frame;
-        if (p.Texture.Id == 0)
+        if (p.Texture.Id != 0)
         {
-            return true;
+            run.Add((look, at, p));
         }
 
-        var w = p.Texture.Width;
-        var h = p.Texture.Height;
-        Raylib.DrawTexturePro(p.Texture, new Rectangle(0, 0, w, h), new Rectangle(at.X + p.Left, at.Y + p.Top, w, h), Vector2.Zero, 0f, RlColor.White);
         return true;
+    }
+
+    /// <summary>Draws the pictures held back: the run's own picture when it has one, else each in turn.</summary>
+    public void Flush()
+    {
+        if (run.Count == 0)
+        {
+            return;
+        }
+
+        if (run.Count > 1 && !failed)
+        {
+            probe.Members.Clear();
+            foreach (var (look, at, _) in run)
+            {
+                probe.Members.Add((look, at - run[0].At));
+            }
+
+            if (runs.TryGetValue(probe, out var whole))
+            {
+                whole.LastUsed = frame;
+                Draw(whole, run[0].At);
+                run.Clear();
+                return;
+            }
+
+            var frames = runCandidates.TryGetValue(probe, out var c) && c.LastFrame >= frame - 1 ? c.Frames + (c.LastFrame == frame ? 0 : 1) : 1;
+            var key = c.Frames > 0 ? FindKey(probe) : probe.Copy();
+            runCandidates[key] = (frame, frames);
+            if (frames >= StableFrames && queuedRuns.Count < MakesPerFrame && !queuedRuns.Contains(key))
+            {
+                queuedRuns.Add(key);
+            }
+        }
+
+        foreach (var (_, at, picture) in run)
+        {
+            Draw(picture, at);
+        }
+
+        run.Clear();
     }
 
     /// <summary>Notes that <paramref name="look"/> was drawn this frame; true when it has lasted long enough to get a
@@ -169,9 +260,18 @@ internal sealed unsafe class TextPictures : IDisposable
             }
         }
 
+        foreach (var p in runs.Values)
+        {
+            Raylib.UnloadTexture(p.Texture);
+        }
+
         pictures.Clear();
         candidates.Clear();
         queued.Clear();
+        runs.Clear();
+        runCandidates.Clear();
+        queuedRuns.Clear();
+        run.Clear();
         Bytes = 0;
     }
 
@@ -185,6 +285,134 @@ internal sealed unsafe class TextPictures : IDisposable
                 Raylib.UnloadTexture(p.Texture);
             }
         }
+    }
+
+    private static void Draw(Picture p, Vector2 at)
+    {
+        var w = p.Texture.Width;
+        var h = p.Texture.Height;
+        Raylib.DrawTexturePro(p.Texture, new Rectangle(0, 0, w, h), new Rectangle(at.X + p.Left, at.Y + p.Top, w, h), Vector2.Zero, 0f, RlColor.White);
+    }
+
+    // The stored key equal to the probe (so a candidate's key is not copied every frame).
+    private RunKey FindKey(RunKey equal)
+    {
+        foreach (var key in runCandidates.Keys)
+        {
+            if (key.Equals(equal))
+            {
+                return key;
+            }
+        }
+
+        return equal.Copy();
+    }
+
+    private void ReleaseRun(RunKey key)
+    {
+        if (runs.Remove(key, out var p))
+        {
+            Bytes -= (long)p.Texture.Width * p.Texture.Height * 4;
+            Raylib.UnloadTexture(p.Texture);
+        }
+    }
+
+    // One picture of a run's pictures laid over each other in their order, as the window would blend them one by one.
+    private void MakeRun(RunKey key)
+    {
+        var parts = new List<(Picture Picture, int X, int Y)>(key.Members.Count);
+        int minX = int.MaxValue, minY = int.MaxValue, maxX = int.MinValue, maxY = int.MinValue;
+        foreach (var (look, offset) in key.Members)
+        {
+            if (!pictures.TryGetValue(look, out var p) || p.Texture.Id == 0)
+            {
+                return;
+            }
+
+            var x = (int)MathF.Round(offset.X) + p.Left;
+            var y = (int)MathF.Round(offset.Y) + p.Top;
+            parts.Add((p, x, y));
+            minX = Math.Min(minX, x);
+            minY = Math.Min(minY, y);
+            maxX = Math.Max(maxX, x + p.Texture.Width);
+            maxY = Math.Max(maxY, y + p.Texture.Height);
+        }
+
+        var width = maxX - minX;
+        var height = maxY - minY;
+
+        var layers = new List<(byte[] Rgba, int Width, int X, int Y)>(parts.Count);
+        foreach (var (p, x, y) in parts)
+        {
+            var image = Raylib.LoadImageFromTexture(p.Texture);
+            if (image.Data is null || image.Format != PixelFormat.UncompressedR8G8B8A8)
+            {
+                Raylib.UnloadImage(image);
+                Fail();
+                return;
+            }
+
+            layers.Add((new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4).ToArray(), image.Width, x - minX, y - minY));
+            Raylib.UnloadImage(image);
+        }
+
+        var pixels = LayOver(width, height, layers);
+        fixed (byte* data = pixels)
+        {
+            var texture = Raylib.LoadTextureFromImage(new Image { Data = data, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+            if (texture.Id == 0)
+            {
+                Fail();
+                return;
+            }
+
+            runs[key] = new Picture(texture, minX, minY) { LastUsed = frame };
+            Bytes += (long)width * height * 4;
+        }
+    }
+
+    /// <summary>
+    /// Lays pictures (colour not weighed by opacity, as the usual blend draws them) over each other in their order:
+    /// blended once over any background, the result gives what blending each of them in turn gives, to a level.
+    /// </summary>
+    internal static byte[] LayOver(int width, int height, IReadOnlyList<(byte[] Rgba, int Width, int X, int Y)> layers)
+    {
+        // Colour weighed by opacity, and opacity: each layer over what lies below it.
+        var sum = new float[width * height * 4];
+        foreach (var (rgba, w, x, y) in layers)
+        {
+            for (var row = 0; row < rgba.Length / 4 / w; row++)
+            {
+                var to = (((y + row) * width) + x) * 4;
+                for (var i = 0; i < w * 4; i += 4)
+                {
+                    var from = (row * w * 4) + i;
+                    var a = rgba[from + 3] / 255f;
+                    var keep = 1f - a;
+                    for (var k = 0; k < 3; k++)
+                    {
+                        sum[to + i + k] = (rgba[from + k] / 255f * a) + (sum[to + i + k] * keep);
+                    }
+
+                    sum[to + i + 3] = a + (sum[to + i + 3] * keep);
+                }
+            }
+        }
+
+        var pixels = new byte[sum.Length];
+        for (var i = 0; i < sum.Length; i += 4)
+        {
+            var a = sum[i + 3];
+            var a8 = (byte)MathF.Round(Math.Clamp(a, 0f, 1f) * 255f);
+            for (var k = 0; a8 > 0 && k < 3; k++)
+            {
+                pixels[i + k] = (byte)MathF.Round(Math.Clamp(sum[i + k] / a, 0f, 1f) * 255f);
+            }
+
+            pixels[i + 3] = a8;
+        }
+
+        return pixels;
     }
 
     private void Make(in TextLook look, TextLayers layers, Font font)
@@ -308,6 +536,45 @@ internal sealed unsafe class TextPictures : IDisposable
         public int Top { get; } = top;
 
         public long LastUsed { get; set; }
+    }
+}
+
+/// <summary>A run of text pictures drawn one after another: each one's look and place relative to the first.</summary>
+internal sealed class RunKey(List<(TextLook Look, Vector2 Offset)> members) : IEquatable<RunKey>
+{
+    public List<(TextLook Look, Vector2 Offset)> Members { get; } = members;
+
+    public RunKey Copy() => new([.. Members]);
+
+    public bool Equals(RunKey? other)
+    {
+        if (other is null || other.Members.Count != Members.Count)
+        {
+            return false;
+        }
+
+        for (var i = 0; i < Members.Count; i++)
+        {
+            if (Members[i] != other.Members[i])
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    public override bool Equals(object? obj) => Equals(obj as RunKey);
+
+    public override int GetHashCode()
+    {
+        var hash = default(HashCode);
+        foreach (var m in Members)
+        {
+            hash.Add(m);
+        }
+
+        return hash.ToHashCode();
     }
 }
 

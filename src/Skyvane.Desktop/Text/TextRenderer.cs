@@ -101,6 +101,7 @@ internal sealed class TextRenderer
             }
         }
 
+        pictures.Flush();
         for (var i = 0; i < lines.Count; i++)
         {
             TextLayers.DrawLine(font, lines[i], places[i], size, spacing, shadow, shadowColor, outline, outlineColor, fill);
