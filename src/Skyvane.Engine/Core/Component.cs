@@ -18,6 +18,7 @@ public abstract class Component
 {
     private bool enabled = true;
     private SceneObject? sceneObject;
+    private HookMask? hooks;
 
     /// <summary>The object this component is attached to.</summary>
     public SceneObject SceneObject => sceneObject ?? throw new InvalidOperationException("The component is not attached.");
@@ -76,8 +77,8 @@ public abstract class Component
 
     internal int SequenceCount { get; set; }
 
-    /// <summary>The per-step hooks the component's type overrides, once looked up.</summary>
-    internal HookMask? HookMask { get; set; }
+    /// <summary>The hooks the component's type overrides, looked up once: the others are empty and not called.</summary>
+    internal HookMask Hooks => hooks ??= ComponentScheduler.MaskOf(GetType());
 
     internal void Attach(SceneObject owner) => sceneObject = owner;
 

@@ -16,7 +16,7 @@ internal sealed class ComponentScheduler(World world)
     /// <summary>Lists a component that has just become live, and queues its first frame.</summary>
     public void Register(Component c)
     {
-        var mask = c.HookMask ??= MaskOf(c.GetType());
+        var mask = c.Hooks;
         if ((mask & HookMask.Frame) != 0)
         {
             frameList.Add(c);
@@ -65,7 +65,10 @@ internal sealed class ComponentScheduler(World world)
             if (c.IsLive && !c.IsStarted)
             {
                 c.IsStarted = true;
-                world.Invoke(c, LifecycleHook.FirstFrame);
+                if ((c.Hooks & HookMask.FirstFrame) != 0)
+                {
+                    world.Invoke(c, LifecycleHook.FirstFrame);
+                }
             }
         }
 
@@ -94,7 +97,8 @@ internal sealed class ComponentScheduler(World world)
         list.Compact();
     }
 
-    private static HookMask MaskOf(Type type)
+    /// <summary>The hooks <paramref name="type"/> overrides.</summary>
+    public static HookMask MaskOf(Type type)
     {
         lock (MaskCache)
         {
@@ -102,7 +106,12 @@ internal sealed class ComponentScheduler(World world)
             {
                 mask = (Component.Overrides(type, "OnFrame") ? HookMask.Frame : 0)
                     | (Component.Overrides(type, "OnLateFrame") ? HookMask.LateFrame : 0)
-                    | (Component.Overrides(type, "OnFixedStep") ? HookMask.FixedStep : 0);
+                    | (Component.Overrides(type, "OnFixedStep") ? HookMask.FixedStep : 0)
+                    | (Component.Overrides(type, "OnCreated") ? HookMask.Created : 0)
+                    | (Component.Overrides(type, "OnActivated") ? HookMask.Activated : 0)
+                    | (Component.Overrides(type, "OnDeactivated") ? HookMask.Deactivated : 0)
+                    | (Component.Overrides(type, "OnFirstFrame") ? HookMask.FirstFrame : 0)
+                    | (Component.Overrides(type, "OnDestroyed") ? HookMask.Destroyed : 0);
                 MaskCache[type] = mask;
             }
 

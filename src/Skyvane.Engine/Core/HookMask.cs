@@ -1,6 +1,6 @@
 namespace Skyvane.Engine.Core;
 
-/// <summary>Which per-step hooks a component type overrides, so the world calls only those.</summary>
+/// <summary>Which hooks a component type overrides, so the world calls only those.</summary>
 [Flags]
 internal enum HookMask
 {
@@ -8,4 +8,9 @@ internal enum HookMask
     Frame = 1,
     LateFrame = 2,
     FixedStep = 4,
+    Created = 8,
+    Activated = 16,
+    Deactivated = 32,
+    FirstFrame = 64,
+    Destroyed = 128,
 }

@@ -68,7 +68,11 @@ public sealed partial class World
         if (objectActive && !c.IsCreated)
         {
             c.IsCreated = true;
-            Invoke(c, LifecycleHook.Created);
+            if ((c.Hooks & HookMask.Created) != 0)
+            {
+                Invoke(c, LifecycleHook.Created);
+            }
+
             objectActive = obj.ActiveInHierarchy;
         }
 
@@ -77,13 +81,19 @@ public sealed partial class World
         {
             c.IsLive = true;
             scheduler.Register(c);
-            Invoke(c, LifecycleHook.Activated);
+            if ((c.Hooks & HookMask.Activated) != 0)
+            {
+                Invoke(c, LifecycleHook.Activated);
+            }
         }
         else if (!shouldLive && c.IsLive)
         {
             c.IsLive = false;
             scheduler.Unregister(c);
-            Invoke(c, LifecycleHook.Deactivated);
+            if ((c.Hooks & HookMask.Deactivated) != 0)
+            {
+                Invoke(c, LifecycleHook.Deactivated);
+            }
         }
 
         if (!obj.ActiveInHierarchy)

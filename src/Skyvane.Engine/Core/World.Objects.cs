@@ -140,7 +140,7 @@ public sealed partial class World
                 var c = components[i];
                 StopSequences(c);
                 scheduler.Unregister(c);
-                if (c.IsCreated)
+                if (c.IsCreated && (c.Hooks & HookMask.Destroyed) != 0)
                 {
                     Invoke(c, LifecycleHook.Destroyed);
                 }

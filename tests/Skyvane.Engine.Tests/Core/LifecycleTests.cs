@@ -210,6 +210,51 @@ public sealed class LifecycleTests
         Assert.Equal(["second.created", "second.activated", "below.created", "below.activated"], log);
     }
 
+    [Fact]
+    public void Components_that_override_some_hooks_get_exactly_those_including_ones_inherited()
+    {
+        using var host = new HeadlessHost();
+        var log = new List<string>();
+        var obj = host.World.CreateObject("obj");
+        obj.AddComponent<SomeHooks>(c => c.Journal = log);
+        obj.AddComponent<InheritedHooks>(c => c.Journal = log);
+        host.RunFrame();
+        obj.SetActive(false);
+        obj.SetActive(true);
+        host.World.DestroyImmediate(obj);
+
+        Assert.Equal(
+            [
+                "some.activated", "inherited.created", "inherited.first", "inherited.deactivated", "some.activated",
+                "inherited.deactivated", "some.destroyed",
+            ],
+            log);
+    }
+
+    private sealed class SomeHooks : Component
+    {
+        public List<string> Journal { get; set; } = [];
+
+        protected override void OnActivated() => Journal.Add("some.activated");
+
+        protected override void OnDestroyed() => Journal.Add("some.destroyed");
+    }
+
+    private abstract class HooksBelow : Component
+    {
+        public List<string> Journal { get; set; } = [];
+
+        protected override void OnCreated() => Journal.Add("inherited.created");
+
+        protected override void OnDeactivated() => Journal.Add("inherited.deactivated");
+
+        protected override void OnFirstFrame() => Journal.Add("inherited.first");
+    }
+
+    private sealed class InheritedHooks : HooksBelow
+    {
+    }
+
     private sealed class Switcher : Component
     {
         public SceneObject? Target { get; set; }
