@@ -180,9 +180,10 @@ internal sealed class DesktopHost : IDisposable
         }
     }
 
-    // What the first frame does not need: sound and the 3D scene's renderer.
+    // What the first frame does not need: the raw button watch, sound and the 3D scene's renderer.
     private void OpenRest()
     {
+        input.WatchRawButtons();
         // Without a sound device this logs one line and the game runs silently.
         audio = RaylibAudioOutput.TryCreate();
         world.Audio.Output = audio;

@@ -51,7 +51,8 @@ internal sealed class InputFeeder : IDisposable
     private static readonly long Grace = Stopwatch.Frequency / 20;
 
     private readonly InputState input;
-    private readonly RawButtonWatch? watch = RawButtonWatch.TryOpen();
+    private BootWork<RawButtonWatch?>? opening;
+    private RawButtonWatch? watch;
     private readonly StringBuilder typed = new();
     private readonly HashSet<KeyboardKey> pressed = [];
     private bool screenshotAsked;
@@ -81,7 +82,17 @@ internal sealed class InputFeeder : IDisposable
         return asked;
     }
 
-    public void Dispose() => watch?.Dispose();
+    /// <summary>
+    /// Starts opening the raw button watch on a thread of its own (a connection to the X server costs a few
+    /// milliseconds the first frame need not wait for); the first capture after it takes the watch.
+    /// </summary>
+    public void WatchRawButtons() => opening ??= new BootWork<RawButtonWatch?>("raw button watch", RawButtonWatch.TryOpen);
+
+    public void Dispose()
+    {
+        TakeWatch();
+        watch?.Dispose();
+    }
 
     /// <summary>Reads what the window library's last poll gathered; call after every poll.</summary>
     public void Capture(int width, int height)
@@ -198,6 +209,7 @@ internal sealed class InputFeeder : IDisposable
         }
 
         input.SetPointer(position, down);
+        TakeWatch();
         if (watch is null)
         {
             return;
@@ -229,5 +241,14 @@ internal sealed class InputFeeder : IDisposable
         }
 
         rawPresses = rawReleases = seenPresses = 0;
+    }
+
+    private void TakeWatch()
+    {
+        if (opening is { } open)
+        {
+            opening = null;
+            watch = open.Take();
+        }
     }
 }

@@ -43,15 +43,8 @@ internal static class Program
             return BadSettings;
         }
 
-        var started = new BootWork<Started>("settings", () => Started.Load(settingArgs));
-        var size = new Vector2(options.Width, options.Height);
-        var scene = options.Scene;
-        var firstLook = new BootWork<World?>("first look", () => Scenes.FirstLook(scene) is { } build ? Build(build, size) : null);
-        // A fixed frame time asks for the same pictures on every run: chance is seeded the same way too.
-        var seeded = options.FrameTimeMs > 0;
-        var worldWork = new BootWork<World>("world", () => seeded ? new World(seed: 20240611) : new World());
-        FontLibrary.PrepareInBackground();
-        FirstFrameWarmUp.Start();
+        // Even starting the other threads takes the main thread a few milliseconds: one thread of its own starts them.
+        var works = new BootWork<BootWorks>("boot", () => BootWorks.Start(options, settingArgs));
         var window = new DesktopWindow();
         var displayProblem = display.Take();
         if (displayProblem is null)
@@ -60,6 +53,7 @@ internal static class Program
             _ = window.Open(options);
         }
 
+        var (started, firstLook, worldWork) = works.Take();
         Started boot;
         try
         {
@@ -93,6 +87,25 @@ internal static class Program
 
         StartupTimeline.Mark("settings and log ready");
         return host.Run(settings.DataFolder, world => Scenes.Register(world, settings), firstLook.Take);
+    }
+
+    // What start-up makes on threads of its own while the main thread opens the window.
+    private sealed record BootWorks(BootWork<Started> Settings, BootWork<World?> FirstLook, BootWork<World> World)
+    {
+        public static BootWorks Start(DesktopOptions options, IReadOnlyList<string> settingArgs)
+        {
+            var settings = new BootWork<Started>("settings", () => Started.Load(settingArgs));
+            var size = new Vector2(options.Width, options.Height);
+            var scene = options.Scene;
+            var firstLook = new BootWork<World?>("first look", () => Scenes.FirstLook(scene) is { } build ? Build(build, size) : null);
+
+            // A fixed frame time asks for the same pictures on every run: chance is seeded the same way too.
+            var seeded = options.FrameTimeMs > 0;
+            var world = new BootWork<World>("world", () => seeded ? new World(seed: 20240611) : new World());
+            FontLibrary.PrepareInBackground();
+            FirstFrameWarmUp.Start();
+            return new BootWorks(settings, firstLook, world);
+        }
     }
 
     private static World Build(Action<World> build, Vector2 screenSize)

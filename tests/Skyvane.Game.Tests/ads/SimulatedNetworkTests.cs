@@ -274,4 +274,44 @@ public sealed class SimulatedNetworkTests : IDisposable
         scene.RunSeconds(2.1);
         Assert.Equal(["Error code 0: the ads SDK is not initialised."], failures);
     }
+
+    [Theory]
+    [InlineData("ca-app-pub-5710023846291537~4182736190", true)]
+    [InlineData("ca-app-pub-0000000000000000~0000000000", true)]
+    [InlineData("ca-app-pub-5710023846291537/4182736190", false)]
+    [InlineData("ca-app-pub-571002384629153~74182736190", false)]
+    [InlineData("ca-app-pub-5710023846291537~418273619", false)]
+    [InlineData("ca-app-pub-5710023846291537~41827361900", false)]
+    [InlineData("ca-app-pub-57100238462915x7~4182736190", false)]
+    [InlineData("ca-app-pub-5710023846291537~418273619x", false)]
+    [InlineData("CA-APP-PUB-5710023846291537~4182736190", false)]
+    [InlineData("xca-app-pub-5710023846291537~4182736190", false)]
+    [InlineData(" ca-app-pub-5710023846291537~4182736190", false)]
+    [InlineData("", false)]
+    public void Application_ids_have_the_publisher_s_16_digits_a_tilde_and_10_digits(string id, bool valid)
+    {
+        using var log = new Skyvane.Engine.Diagnostics.CapturingLogSink();
+        mobileAds.Initialize(id);
+        Assert.Equal(valid, mobileAds.IsInitialized);
+        Assert.Equal(valid ? 0 : 1, log.Errors.Count);
+    }
+
+    [Theory]
+    [InlineData(RewardedUnit, true)]
+    [InlineData("ca-app-pub-5710023846291537~7713520846", false)]
+    [InlineData("ca-app-pub-5710023846291537/771352084", false)]
+    [InlineData("ca-app-pub-5710023846291537/77135208466", false)]
+    [InlineData("ca-app-pub-571002384629153a/7713520846", false)]
+    [InlineData("ca-app-pub-5710023846291537//713520846", false)]
+    [InlineData("ca-app-pub-5710023846291537/7713520846 ", false)]
+    public void Ad_units_have_the_publisher_s_16_digits_a_slash_and_10_digits(string unit, bool valid)
+    {
+        mobileAds.Initialize(AppId);
+        var failures = new List<string>();
+        var ad = mobileAds.CreateRewardedAd(unit);
+        ad.OnAdFailedToLoad += failures.Add;
+        ad.LoadAd(AdRequest.Default);
+        scene.RunSeconds(Serve.LoadSeconds + 0.1);
+        Assert.Equal(valid ? [] : ["Error code 1: invalid ad unit id \"" + unit + "\"."], failures);
+    }
 }

@@ -1,4 +1,3 @@
-using System.Text.RegularExpressions;
 using Skyvane.Engine.Device;
 using Skyvane.Engine.Diagnostics;
 using Skyvane.Engine.Randomness;
@@ -11,7 +10,7 @@ namespace Skyvane.Game.Ads.Simulated;
 /// ad overlay. Google's published test units always fill, with ads marked as test ads. Without internet every
 /// load fails with a network error.
 /// </summary>
-public sealed partial class SimulatedMobileAds : IMobileAdsSdk
+public sealed class SimulatedMobileAds : IMobileAdsSdk
 {
     /// <summary>The network's name on its ads.</summary>
     public const string NetworkName = "AdMob";
@@ -43,7 +42,7 @@ public sealed partial class SimulatedMobileAds : IMobileAdsSdk
     /// <inheritdoc/>
     public void Initialize(string applicationId)
     {
-        if (!ApplicationIdPattern().IsMatch(applicationId ?? string.Empty))
+        if (!IsAdId(applicationId, ApplicationSeparator))
         {
             Log.Error("AdMob: the application id \"" + applicationId + "\" is malformed; AdMob ads will not load");
             return;
@@ -109,7 +108,7 @@ public sealed partial class SimulatedMobileAds : IMobileAdsSdk
             return "Error code 0: the ads SDK is not initialised.";
         }
 
-        if (!AdUnitPattern().IsMatch(adUnitId))
+        if (!IsAdId(adUnitId, AdUnitSeparator))
         {
             return "Error code 1: invalid ad unit id \"" + adUnitId + "\".";
         }
@@ -128,9 +127,30 @@ public sealed partial class SimulatedMobileAds : IMobileAdsSdk
         return filled ? null : "Error code 3: no fill.";
     }
 
-    [GeneratedRegex(@"^ca-app-pub-\d{16}~\d{10}$")]
-    private static partial Regex ApplicationIdPattern();
+    private const char ApplicationSeparator = '~';
+    private const char AdUnitSeparator = '/';
 
-    [GeneratedRegex(@"^ca-app-pub-\d{16}/\d{10}$")]
-    private static partial Regex AdUnitPattern();
+    // "ca-app-pub-", 16 digits, the separator, 10 digits. Checked by hand: the pattern library costs start-up a
+    // megabyte and a few milliseconds for two fixed shapes.
+    private static bool IsAdId(string? id, char separator)
+    {
+        const string Prefix = "ca-app-pub-";
+        const int Publisher = 16;
+        const int Number = 10;
+        if (id is null || id.Length != Prefix.Length + Publisher + 1 + Number
+            || !id.StartsWith(Prefix, StringComparison.Ordinal) || id[Prefix.Length + Publisher] != separator)
+        {
+            return false;
+        }
+
+        for (var i = Prefix.Length; i < id.Length; i++)
+        {
+            if (i != Prefix.Length + Publisher && !char.IsDigit(id[i]))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
 }
