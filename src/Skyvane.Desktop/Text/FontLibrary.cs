@@ -340,20 +340,46 @@ internal sealed unsafe class FontLibrary : IDisposable
         const int SwizzleRgba = 0x8E46;
         const int One = 1;
         const int Red = 0x1903;
-        if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var library)
-            || !NativeLibrary.TryGetExport(library, "glad_glTexParameteriv", out var slot)
-            || *(IntPtr*)slot == IntPtr.Zero)
+        if (GlFunction("glad_glTexParameteriv") is not { } function)
         {
             return false;
         }
 
-        var setParameters = (delegate* unmanaged<int, int, int*, void>)*(IntPtr*)slot;
+        var setParameters = (delegate* unmanaged<int, int, int*, void>)function;
         var swizzle = stackalloc int[] { One, One, One, Red };
         Rlgl.EnableTexture(texture.Id);
         setParameters(Texture2D, SwizzleRgba, swizzle);
         Rlgl.DisableTexture();
         return true;
     }
+
+    // The software renderer keeps a level-0 picture uploaded before the other levels in a store of its own, beside the
+    // texture's whole chain, until the texture is first drawn (and so for good when it is not): the level given once
+    // more, the same bytes, goes straight into the chain and the spare megabyte is freed.
+    private static void UploadBaseLevelAgain(Texture2D texture, Image image)
+    {
+        const int Texture2D = 0x0DE1;
+        const int R8 = 0x8229;
+        const int Red = 0x1903;
+        const int UnsignedByte = 0x1401;
+        if (image.Format != PixelFormat.UncompressedGrayscale || image.Mipmaps < 2 || GlFunction("glad_glTexImage2D") is not { } function)
+        {
+            return;
+        }
+
+        var specify = (delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void>)function;
+        Rlgl.EnableTexture(texture.Id);
+        specify(Texture2D, 0, R8, image.Width, image.Height, 0, Red, UnsignedByte, image.Data);
+        Rlgl.DisableTexture();
+    }
+
+    // A graphics function the window library loaded, or null where it has none.
+    private static IntPtr? GlFunction(string name) =>
+        NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var library)
+        && NativeLibrary.TryGetExport(library, name, out var slot)
+        && *(IntPtr*)slot != IntPtr.Zero
+            ? *(IntPtr*)slot
+            : null;
 
     private static Font Upload(string path, Atlas atlas)
     {
@@ -370,6 +396,10 @@ internal sealed unsafe class FontLibrary : IDisposable
             Raylib.UnloadTexture(texture);
             image = GreyAndCoverage(image);
             texture = Raylib.LoadTextureFromImage(image);
+        }
+        else if (texture.Id != 0)
+        {
+            UploadBaseLevelAgain(texture, image);
         }
 
         Raylib.UnloadImage(image);
