@@ -19,7 +19,7 @@ public sealed class GameRandom
 
     /// <summary>A generator seeded from the operating system's entropy.</summary>
     public GameRandom()
-        : this((ulong)System.Security.Cryptography.RandomNumberGenerator.GetInt32(int.MaxValue) << 31
+        : this((ulong)(BitConverter.ToUInt32(SystemEntropy.GetBytes(4)) & int.MaxValue) << 31
             ^ (ulong)Environment.TickCount64)
     {
     }

@@ -1,10 +1,13 @@
 using System.Security.Cryptography;
 using System.Text;
 using Org.BouncyCastle.Crypto;
+using Org.BouncyCastle.Crypto.Digests;
 using Org.BouncyCastle.Crypto.Engines;
+using Org.BouncyCastle.Crypto.Generators;
 using Org.BouncyCastle.Crypto.Modes;
 using Org.BouncyCastle.Crypto.Paddings;
 using Org.BouncyCastle.Crypto.Parameters;
+using Skyvane.Engine.Randomness;
 using Skyvane.Game.Platform;
 
 namespace Skyvane.Game.Persistence;
@@ -108,11 +111,15 @@ public sealed class StringCipher
         }
     }
 
+    // The key comes from the block cipher library's PBKDF2 (the same bytes as the runtime's, which the tests pin): the
+    // runtime's own would load the system's cryptography library, several megabytes, for this alone.
     private PaddedBufferedBlockCipher CreateCipher(bool forEncryption, byte[] salt, byte[] iv)
     {
-        var key = Rfc2898DeriveBytes.Pbkdf2(passPhrase, salt, DerivationIterations, HashAlgorithmName.SHA1, Keysize / 8);
+        var derivation = new Pkcs5S2ParametersGenerator(new Sha1Digest());
+        derivation.Init(passPhrase, salt, DerivationIterations);
+        var key = (KeyParameter)derivation.GenerateDerivedMacParameters(Keysize);
         var cipher = new PaddedBufferedBlockCipher(new CbcBlockCipher(NewBlockCipher()), new Pkcs7Padding());
-        cipher.Init(forEncryption, new ParametersWithIV(new KeyParameter(key), iv));
+        cipher.Init(forEncryption, new ParametersWithIV(key, iv));
         return cipher;
     }
 
@@ -140,5 +147,5 @@ public sealed class StringCipher
         }
     }
 
-    private static byte[] Generate256BitsOfRandomEntropy() => RandomNumberGenerator.GetBytes(32);
+    private static byte[] Generate256BitsOfRandomEntropy() => SystemEntropy.GetBytes(32);
 }
