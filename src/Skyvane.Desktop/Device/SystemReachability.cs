@@ -6,11 +6,14 @@ namespace Skyvane.Desktop.Device;
 
 /// <summary>
 /// Reachability from the operating system's network interfaces (any non-loopback interface up), kept current by
-/// the system's change notifications so that a read is only a field load. The offline switch simulates no network.
+/// the system's change notifications (the kernel's own on Linux, see <see cref="LinkChanges"/>) so that a read is
+/// only a field load. The offline switch simulates no network.
 /// </summary>
 public sealed class SystemReachability : IReachability, IDisposable
 {
     private readonly Func<bool> probe;
+    private readonly LinkChanges? changes;
+    private readonly bool subscribed;
     private volatile bool available;
 
     /// <summary>Reachability of this machine; <paramref name="offline"/> forces "not reachable".</summary>
@@ -26,7 +29,12 @@ public sealed class SystemReachability : IReachability, IDisposable
         available = Probe();
         if (subscribe)
         {
-            NetworkChange.NetworkAvailabilityChanged += OnAvailabilityChanged;
+            changes = LinkChanges.TryWatch(Refresh);
+            if (changes is null)
+            {
+                NetworkChange.NetworkAvailabilityChanged += OnAvailabilityChanged;
+                subscribed = true;
+            }
         }
     }
 
@@ -41,7 +49,14 @@ public sealed class SystemReachability : IReachability, IDisposable
     public void Refresh() => available = Probe();
 
     /// <inheritdoc/>
-    public void Dispose() => NetworkChange.NetworkAvailabilityChanged -= OnAvailabilityChanged;
+    public void Dispose()
+    {
+        changes?.Dispose();
+        if (subscribed)
+        {
+            NetworkChange.NetworkAvailabilityChanged -= OnAvailabilityChanged;
+        }
+    }
 
     private void OnAvailabilityChanged(object? sender, NetworkAvailabilityEventArgs e) => available = e.IsAvailable;
 

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Security.Cryptography;
 
@@ -17,9 +18,13 @@ public static partial class SystemEntropy
         ArgumentNullException.ThrowIfNull(buffer);
         if (!OperatingSystem.IsLinux() || !TryKernel(buffer))
         {
-            RandomNumberGenerator.Fill(buffer);
+            FillFromRuntime(buffer);
         }
     }
+
+    // Kept apart, so that the runtime's cryptography is not even looked up where the kernel gives the bytes.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void FillFromRuntime(byte[] buffer) => RandomNumberGenerator.Fill(buffer);
 
     /// <summary>A new array of <paramref name="count"/> bytes.</summary>
     public static byte[] GetBytes(int count)

@@ -79,6 +79,23 @@ public sealed class DesktopDeviceTests
     }
 
     [Fact]
+    public void The_kernel_s_network_messages_are_watched_on_a_thread_that_ends_when_disposed()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            Assert.Null(LinkChanges.TryWatch(() => { }));
+            return;
+        }
+
+        var watch = LinkChanges.TryWatch(() => { });
+        Assert.NotNull(watch);
+        Assert.True(watch.IsWatching);
+        watch.Dispose();
+        Assert.False(watch.IsWatching);
+        watch.Dispose();
+    }
+
+    [Fact]
     public void Unreadable_interfaces_count_as_offline_with_one_line()
     {
         using var log = new CapturingLogSink();
