@@ -189,7 +189,7 @@ internal sealed class DesktopHost : IDisposable
         world.Audio.Output = audio;
         StartupTimeline.Mark("audio ready");
         dot = new SoftDot();
-        scene = new SceneRenderer(dot, ui!, options.KeepStillPictures);
+        scene = new SceneRenderer(dot, ui!, options.KeepStillPictures, options.TrimShapes);
         StartupTimeline.Mark("renderers ready");
     }
 

@@ -39,13 +39,19 @@ internal sealed record DesktopOptions
     /// </summary>
     public bool KeepStillPictures { get; init; } = true;
 
+    /// <summary>
+    /// False draws every shape whole, as the window library draws it, instead of leaving out the parts that cover
+    /// none of the window's sample points (most of a small star's circle): a check that both look the same.
+    /// </summary>
+    public bool TrimShapes { get; init; } = true;
+
     /// <summary>Log how long after the process started the first frame reached the screen, stage by stage.</summary>
     public bool StartupTime { get; init; }
 
     /// <summary>
     /// Reads "--scene name", "--screenshot path", "--frames n", "--size WxH", "--frame-stats n",
     /// "--frame-time ms",
-    /// "--still-pictures true|false" and "--startup-time true|false", each also as "--name=value"; every
+    /// "--still-pictures true|false", "--trim-shapes true|false" and "--startup-time true|false", each also as "--name=value"; every
     /// other option is a game setting and goes to <paramref name="settingArgs"/> as given. Nothing is logged: errors
     /// name the option or the argument's position, never an argument's text, which may be a secret.
     /// </summary>
@@ -84,6 +90,11 @@ internal sealed record DesktopOptions
                     o = o with { KeepStillPictures = bool.TryParse(value, out var keep)
                         ? keep
                         : throw new SettingsException("Option --still-pictures is malformed: it must be true or false.") };
+                    break;
+                case "trim-shapes":
+                    o = o with { TrimShapes = bool.TryParse(value, out var trim)
+                        ? trim
+                        : throw new SettingsException("Option --trim-shapes is malformed: it must be true or false.") };
                     break;
                 case "startup-time":
                     o = o with { StartupTime = bool.TryParse(value, out var on)

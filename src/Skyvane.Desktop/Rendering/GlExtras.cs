@@ -4,8 +4,8 @@ using Raylib_cs;
 namespace Skyvane.Desktop.Rendering;
 
 /// <summary>
-/// Two OpenGL calls the window library does not wrap: flushing (taken from the functions the window library itself
-/// loaded) and choosing the window origin for a texture target (asked of the system's GL library). Where one cannot
+/// OpenGL calls the window library does not wrap: flushing and asking the samples per pixel (taken from the functions
+/// the window library itself loaded) and choosing the window origin for a texture target (asked of the system's GL library). Where one cannot
 /// be found, what needs it does without: drawing starts at present, or the sky is drawn afresh every frame.
 /// </summary>
 internal static unsafe class GlExtras
@@ -14,7 +14,10 @@ internal static unsafe class GlExtras
     private const int UpperLeft = 0x8CA2;
     private const int NegativeOneToOne = 0x935E;
 
+    private const int Samples = 0x80A9;
+
     private static delegate* unmanaged<void> flush;
+    private static delegate* unmanaged<int, int*, void> getInteger;
     private static delegate* unmanaged<int, int, void> clipControl;
     private static bool looked;
 
@@ -26,6 +29,20 @@ internal static unsafe class GlExtras
             Look();
             return clipControl is not null;
         }
+    }
+
+    /// <summary>The number of samples per pixel of what is being drawn into; 0 when it cannot be asked.</summary>
+    public static int SampleCount()
+    {
+        Look();
+        if (getInteger is null)
+        {
+            return 0;
+        }
+
+        var count = 0;
+        getInteger(Samples, &count);
+        return count;
     }
 
     /// <summary>Draws the window library's pending batch and starts the driver on everything queued so far,
@@ -69,6 +86,10 @@ internal static unsafe class GlExtras
             && NativeLibrary.TryGetExport(library, "glad_glFlush", out var slot))
         {
             flush = (delegate* unmanaged<void>)*(IntPtr*)slot;
+            if (NativeLibrary.TryGetExport(library, "glad_glGetIntegerv", out var get))
+            {
+                getInteger = (delegate* unmanaged<int, int*, void>)*(IntPtr*)get;
+            }
         }
 
         if (NativeLibrary.TryLoad("libGL.so.1", out var gl) && NativeLibrary.TryGetExport(gl, "glClipControl", out var clip))

@@ -32,10 +32,11 @@ internal sealed class SceneRenderer : IDisposable
     /// <param name="dot">The soft dot picture of stars, particles and flashes.</param>
     /// <param name="ui">Draws the world canvases' elements.</param>
     /// <param name="keepStillPictures">False draws everything afresh every frame, the sky's still part included.</param>
-    public SceneRenderer(SoftDot dot, UiRenderer ui, bool keepStillPictures = true)
+    /// <param name="trimShapes">False draws the stars' circles whole.</param>
+    public SceneRenderer(SoftDot dot, UiRenderer ui, bool keepStillPictures = true, bool trimShapes = true)
     {
         Dot = dot;
-        sky = new SkyRenderer(keepStill: keepStillPictures);
+        sky = new SkyRenderer(keepStill: keepStillPictures, trimCircles: trimShapes);
         canvases = new WorldCanvasRenderer(ui);
     }
 

@@ -12,6 +12,8 @@ namespace Skyvane.Desktop.Rendering;
 /// the size change), rasterised exactly as in the window, and that picture is copied to the window each frame, one
 /// pass instead of four blended full-window ones, giving the same pixels; the stars twinkle and are drawn on it
 /// every frame. Where the window's origin cannot be chosen for a texture, the still part is drawn every frame.
+/// A star's core is a circle of 36 thin triangles of which a small star covers the window's sample points with only
+/// a few: the rest are left out (<see cref="SampledCircle"/>).
 /// </summary>
 internal sealed class SkyRenderer : IDisposable
 {
@@ -23,15 +25,19 @@ internal sealed class SkyRenderer : IDisposable
     private Texture2D still;
     private StillLook? stillLook;
     private bool stillFailed;
-
+    private int samplesPerPixel = -1;
 
     private readonly bool keepStill;
+    private readonly bool trimCircles;
 
     /// <param name="seed">Places the stars and their twinkling.</param>
     /// <param name="keepStill">False draws the still part afresh every frame instead of copying its picture.</param>
-    public SkyRenderer(ulong seed = 2024, bool keepStill = true)
+    /// <param name="trimCircles">False draws the stars' circles whole instead of only their triangles that cover
+    /// sample points.</param>
+    public SkyRenderer(ulong seed = 2024, bool keepStill = true, bool trimCircles = true)
     {
         this.keepStill = keepStill;
+        this.trimCircles = trimCircles;
         var random = new GameRandom(seed);
         stars = new Star[170];
         for (var i = 0; i < stars.Length; i++)
@@ -77,7 +83,12 @@ internal sealed class SkyRenderer : IDisposable
         }
 
         var source = new Rectangle(0, 0, dot.Texture.Width, dot.Texture.Height);
+        if (samplesPerPixel < 0)
+        {
+            samplesPerPixel = GlExtras.SampleCount();
+        }
 
+        var trim = trimCircles && samplesPerPixel == 4;
         var px = MathF.Max(1f, height / 960f);
         if (width != laidOutWidth || height != laidOutHeight)
         {
@@ -98,7 +109,7 @@ internal sealed class SkyRenderer : IDisposable
         {
             if (!overlaps[i])
             {
-                DrawCore(stars[i], time, width, height, px);
+                DrawCore(stars[i], time, width, height, px, trim);
             }
         }
 
@@ -107,7 +118,7 @@ internal sealed class SkyRenderer : IDisposable
             if (overlaps[i])
             {
                 DrawGlow(stars[i], time, width, height, px, dot.Texture, source);
-                DrawCore(stars[i], time, width, height, px);
+                DrawCore(stars[i], time, width, height, px, trim);
             }
         }
     }
@@ -211,13 +222,13 @@ internal sealed class SkyRenderer : IDisposable
         Raylib.DrawTexturePro(texture, source, new Rectangle(p.X - (glow / 2f), p.Y - (glow / 2f), glow, glow), Vector2.Zero, 0f, new Color(c.R, c.G, c.B, (byte)(70 * twinkle)));
     }
 
-    private static void DrawCore(in Star s, double time, int width, int height, float px)
+    private static void DrawCore(in Star s, double time, int width, int height, float px, bool trim)
     {
         var twinkle = Twinkle(s, time);
         var p = new Vector2(s.Position.X * width, s.Position.Y * height);
         var r = s.Size * px;
         var c = s.Color;
-        Raylib.DrawCircleV(p, r * (0.75f + (0.25f * twinkle)), new Color(c.R, c.G, c.B, (byte)(255 * twinkle)));
+        SampledCircle.Draw(p, r * (0.75f + (0.25f * twinkle)), new Color(c.R, c.G, c.B, (byte)(255 * twinkle)), trim);
     }
 
     // Marks the stars whose glow square (the larger of glow and core, a pixel wider for rounding) touches another's.

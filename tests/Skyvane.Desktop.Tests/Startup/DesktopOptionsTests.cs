@@ -53,6 +53,7 @@ public sealed class DesktopOptionsTests
     [InlineData("Option --frame-stats is malformed", "--frame-stats=qwertyui")]
     [InlineData("Option --startup-time is malformed", "--startup-time", "qwertyui")]
     [InlineData("Option --still-pictures is malformed", "--still-pictures", "qwertyui")]
+    [InlineData("Option --trim-shapes is malformed", "--trim-shapes=qwertyui")]
     [InlineData("Option --frame-time is malformed", "--frame-time", "0")]
     [InlineData("Option --frame-time is malformed", "--frame-time=-5")]
     [InlineData("Option --frame-time is malformed", "--frame-time", "qwertyui")]
@@ -78,6 +79,13 @@ public sealed class DesktopOptionsTests
     [InlineData(true, "--still-pictures=True")]
     public void Still_pictures_are_kept_unless_turned_off(bool expected, params string[] args) =>
         Assert.Equal(expected, DesktopOptions.Parse(args, out _).KeepStillPictures);
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false, "--trim-shapes", "false")]
+    [InlineData(true, "--trim-shapes=True")]
+    public void Shapes_are_trimmed_unless_turned_off(bool expected, params string[] args) =>
+        Assert.Equal(expected, DesktopOptions.Parse(args, out _).TrimShapes);
 
     [Fact]
     public void A_screenshot_without_a_frame_count_waits_sixty_frames() =>
