@@ -125,11 +125,17 @@ internal sealed class UiRenderer : IDisposable
         var rect = RectOf(item);
         var radius = image.CornerRadius * item.UnitScale;
         var color = item.Color;
+        var top = image.TopColor is { } t ? TintLike(t, image.Color, color) : color;
         if (image.ShadowOffset != Vector2.Zero && image.IsWhole)
         {
             var o = new Vector2(image.ShadowOffset.X, -image.ShadowOffset.Y) * item.UnitScale;
             var shadow = new Rectangle(rect.X + o.X, rect.Y + o.Y, rect.Width, rect.Height);
-            UiShapes.DrawSolid(shadow, image.Shape, radius, image.ShadowColor.ToRaylib(color.A));
+
+            // An opaque shape drawn plainly over a shadow straight below it hides every bit of the shadow above its
+            // own widest rows: that part is not drawn, the rest gives the same pixels.
+            var hidden = item.Picture is null && item.Rotation == 0f && o.X == 0f && o.Y > 0f
+                && color.ToRaylib().A == byte.MaxValue && top.ToRaylib().A == byte.MaxValue;
+            UiShapes.DrawSolid(shadow, image.Shape, radius, image.ShadowColor.ToRaylib(color.A), hidden ? UiShapes.WidestRowsEnd(rect, image.Shape, radius) : null);
         }
 
         var radial = image.FillMethod == FillMethod.Radial360 && !image.IsWhole;
@@ -173,7 +179,6 @@ internal sealed class UiRenderer : IDisposable
             return;
         }
 
-        var top = image.TopColor is { } t ? TintLike(t, image.Color, color) : color;
         Rectangle? clip = image.IsWhole
             ? null
             : new Rectangle(rect.X + (f.X * rect.Width), rect.Y + (f.Y * rect.Height), f.Width * rect.Width, f.Height * rect.Height);

@@ -33,7 +33,8 @@ internal static class UiShapes
         Fill(Polygon, rect, top.ToRaylib(), bottom.ToRaylib());
     }
 
-    public static void DrawSolid(Rectangle rect, ImageShape shape, float radius, RlColor color)
+    /// <param name="fromY">When given, only the part at or below this row is drawn.</param>
+    public static void DrawSolid(Rectangle rect, ImageShape shape, float radius, RlColor color, float? fromY = null)
     {
         if (rect.Width <= 0f || rect.Height <= 0f)
         {
@@ -41,7 +42,29 @@ internal static class UiShapes
         }
 
         Outline(rect, shape, radius, Polygon);
+        if (fromY is { } y)
+        {
+            ClipEdge(Polygon, Vector2.UnitY, y);
+        }
+
         Fill(Polygon, rect, color, color);
+    }
+
+    /// <summary>
+    /// A row a little above the bottom of the band where the shape is widest. The shape holds everything straight
+    /// below any of its points down to that row, so a copy moved straight down lies inside it above the row.
+    /// </summary>
+    public static float WidestRowsEnd(Rectangle rect, ImageShape shape, float radius)
+    {
+        var bottom = shape switch
+        {
+            ImageShape.Ellipse => rect.Y + (rect.Height / 2f),
+            ImageShape.RoundedRectangle when radius > 0f => rect.Y + rect.Height - MathF.Min(radius, MathF.Min(rect.Width, rect.Height) / 2f),
+            _ => rect.Y + rect.Height,
+        };
+
+        // Half a pixel clear of the corners, where rounding could put a point a hair outside.
+        return bottom - 0.5f;
     }
 
     /// <summary>A triangle fan given in the rectangle's normalised space (0..1, y down), optionally textured.</summary>
@@ -85,8 +108,8 @@ internal static class UiShapes
         Rlgl.Vertex2f(rect.X + (p.X * rect.Width), rect.Y + (p.Y * rect.Height));
     }
 
-    // The shape's edge as a convex polygon, clockwise on screen (y down).
-    private static void Outline(Rectangle rect, ImageShape shape, float radius, List<Vector2> points)
+    /// <summary>The shape's edge as a convex polygon, clockwise on screen (y down).</summary>
+    internal static void Outline(Rectangle rect, ImageShape shape, float radius, List<Vector2> points)
     {
         points.Clear();
         switch (shape)
