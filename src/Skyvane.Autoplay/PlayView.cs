@@ -107,13 +107,23 @@ internal sealed class PlayView(AutoplayGame game)
 
             var impact = Normalized(from + (body.Velocity * t));
             var best = float.MaxValue;
+            var bestCosine = float.NegativeInfinity;
             var target = Vector3.Zero;
             foreach (var spot in occupied)
             {
-                var angle = MathF.Acos(Math.Clamp(Vector3.Dot(spot, impact), -1f, 1f));
+                // The arc cosine never grows with its argument: a spot no nearer in cosine is no nearer in angle,
+                // so only a nearer one is worth the arc cosine.
+                var cosine = Math.Clamp(Vector3.Dot(spot, impact), -1f, 1f);
+                if (cosine <= bestCosine)
+                {
+                    continue;
+                }
+
+                var angle = MathF.Acos(cosine);
                 if (angle < best)
                 {
                     best = angle;
+                    bestCosine = cosine;
                     target = spot;
                 }
             }

@@ -41,6 +41,34 @@ public sealed class PlayerTests
     }
 
     [Fact]
+    public void Each_threat_aims_at_the_occupied_spot_nearest_its_impact()
+    {
+        using var log = new QuietLog();
+        using var game = new AutoplayGame(seed: 5, level: 10, frameSeconds: 0.05);
+        var run = new LevelRun(game, new PassivePlayer());
+        run.Start(seed: 5);
+        var view = new PlayView(game);
+        var checkedThreats = 0;
+        for (var i = 0; i < 600; i++)
+        {
+            run.Step();
+            view.Refresh(MathF.PI);
+            foreach (var threat in view.Threats)
+            {
+                // The first of the nearest spots, by angle.
+                var angles = view.Occupied.Select(spot => MathF.Acos(Math.Clamp(Vector3.Dot(spot, threat.Impact), -1f, 1f))).ToList();
+                var nearest = angles.IndexOf(angles.Min());
+                Assert.Equal(angles[nearest], threat.Angle);
+                Assert.Equal(view.Occupied[nearest], threat.Target);
+                checkedThreats++;
+            }
+        }
+
+        run.Finish();
+        Assert.True(checkedThreats > 50, checkedThreats + " threats");
+    }
+
+    [Fact]
     public void A_tap_is_a_press_in_one_frame_and_a_lift_in_the_next_and_a_drag_that_leaves_its_area_grabs_again()
     {
         using var host = new Skyvane.Engine.Testing.HeadlessHost();
