@@ -14,6 +14,13 @@ public sealed class WorldBarLook : Component
 {
     private Transform? mainCamera;
 
+    // The fill colours last set and the amount they were worked out for: the bar is recoloured only when the
+    // amount changed or something else coloured it since.
+    private float colouredAmount;
+    private Color colouredFill;
+    private Color colouredTop;
+    private bool hasColoured;
+
     /// <summary>The whole bar's opacity.</summary>
     public OpacityGroup? group;
 
@@ -55,6 +62,10 @@ public sealed class WorldBarLook : Component
         return t * t * (3f - (2f * t));
     }
 
+    private static bool SameBits(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
+
+    private static bool SameBits(Color a, Color b) => SameBits(a.R, b.R) && SameBits(a.G, b.G) && SameBits(a.B, b.B) && SameBits(a.A, b.A);
+
     /// <inheritdoc />
     protected override void OnFirstFrame() => mainCamera = Camera.Main(World)?.Transform;
 
@@ -62,11 +73,16 @@ public sealed class WorldBarLook : Component
     protected override void OnLateFrame()
     {
         var amount = fill?.FillAmount ?? 1f;
-        if (healthColors && fill is not null)
+        if (healthColors && fill is not null && !KeepsColours(fill, amount))
         {
             var c = HealthColor(amount);
+            var top = Color.Lerp(c, Color.White, 0.45f);
             fill.Color = c;
-            fill.TopColor = Color.Lerp(c, Color.White, 0.45f);
+            fill.TopColor = top;
+            colouredAmount = amount;
+            colouredFill = c;
+            colouredTop = top;
+            hasColoured = true;
         }
 
         if (group is null)
@@ -90,4 +106,9 @@ public sealed class WorldBarLook : Component
 
         group.Alpha = alpha;
     }
+
+    // The bar shows the colours worked out for this amount already.
+    private bool KeepsColours(Image bar, float amount) =>
+        hasColoured && SameBits(amount, colouredAmount) && SameBits(bar.Color, colouredFill)
+        && bar.TopColor is { } top && SameBits(top, colouredTop);
 }

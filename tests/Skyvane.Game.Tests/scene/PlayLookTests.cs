@@ -40,6 +40,42 @@ public sealed class PlayLookTests : IDisposable
         Assert.Equal(0f, group.Alpha);
     }
 
+    // The colours are worked out again only when the amount changes; whatever else recolours the bar in between
+    // is undone on the next frame.
+    [Fact]
+    public void A_health_bar_is_coloured_by_its_amount_every_frame_whoever_recoloured_it()
+    {
+        var building = StartWithOneBuilding();
+        var bar = building.GetComponentInChildren<WorldBarLook>()!;
+        var fill = bar.fill!;
+        var health = building.GetComponent<BuildingHealth>()!;
+
+        void AssertColouredByAmount()
+        {
+            var c = WorldBarLook.HealthColor(fill.FillAmount);
+            Assert.Equal(c, fill.Color);
+            Assert.Equal(Color.Lerp(c, Color.White, 0.45f), fill.TopColor);
+        }
+
+        health.subtractHit();
+        game.Host.RunRealSeconds(0.6);
+        AssertColouredByAmount();
+        var settled = fill.Color;
+
+        fill.Color = Color.FromHex("#FF00FF");
+        game.Host.RunFrame();
+        AssertColouredByAmount();
+
+        fill.TopColor = null;
+        game.Host.RunFrame();
+        AssertColouredByAmount();
+
+        health.subtractHit();
+        game.Host.RunRealSeconds(0.6);
+        AssertColouredByAmount();
+        Assert.NotEqual(settled, fill.Color);
+    }
+
     [Theory]
     [InlineData(1f, "#4CD964")]
     [InlineData(0.5f, "#FFB020")]
