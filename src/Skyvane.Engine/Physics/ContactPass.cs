@@ -45,6 +45,12 @@ internal sealed class ContactPass(ColliderSet colliders, ContactReporter reporte
     private int packedMoves;
     private bool packedLanes;
 
+    // The triggers and dynamic bodies' colliders on bodies after the first kinematic body of solids asking in this
+    // pass, or static; a later body takes those after it from among them.
+    private int[] laterMovers = new int[64];
+    private int laterMoverCount;
+    private int laterMoversFrom = -1;
+
     // Counts the lists filled, so a list is packed once after each fill.
     private int fills;
 
@@ -56,6 +62,7 @@ internal sealed class ContactPass(ColliderSet colliders, ContactReporter reporte
         var skin = new Vector3(PhysicsWorld.ContactSkin);
         moverListBody = -1;
         bodyListHoldsMovers = false;
+        laterMoversFrom = -1;
         for (var bi = 0; bi < bodies.Count; bi++)
         {
             var body = bodies[bi]!;
@@ -72,6 +79,13 @@ internal sealed class ContactPass(ColliderSet colliders, ContactReporter reporte
             for (var p = 0; p < parts.Count && onlyMovers; p++)
             {
                 onlyMovers = !parts[p].IsTrigger;
+            }
+
+            // Without the grid, a kinematic body of solids none of whose parts' bounds meet a later mover or
+            // trigger has nothing to test: it is passed over without filling or packing a list.
+            if (onlyMovers && UsePackedBounds && !colliders.UsesGrid && !MeetsLaterMover(bi, parts, skin))
+            {
+                continue;
             }
 
             var moves = colliders.MoveCount;
@@ -179,6 +193,52 @@ internal sealed class ContactPass(ColliderSet colliders, ContactReporter reporte
             }
         }
 
+    }
+
+    // Whether a part's bounds (with the skin) meet those of a trigger or dynamic body's collider on a body after
+    // `bi` or static: exactly the colliders the part would be tested against.
+    private bool MeetsLaterMover(int bi, List<Collider> parts, Vector3 skin)
+    {
+        var owners = colliders.OwnerSlots;
+        if (laterMoversFrom < 0)
+        {
+            // Listed once per pass, for the first body asking: those of later bodies are among them.
+            var all = colliders.MoversAndTriggers;
+            if (laterMovers.Length < all.Length)
+            {
+                laterMovers = new int[Math.Max(all.Length, laterMovers.Length * 2)];
+            }
+
+            laterMoverCount = 0;
+            foreach (var j in all)
+            {
+                if (owners[j] > bi)
+                {
+                    laterMovers[laterMoverCount++] = j;
+                }
+            }
+
+            laterMoversFrom = bi;
+        }
+
+        var mins = colliders.MinSlots;
+        var maxs = colliders.MaxSlots;
+        for (var p = 0; p < parts.Count; p++)
+        {
+            var a = parts[p];
+            var aMin = a.Shape.Min - skin;
+            var aMax = a.Shape.Max + skin;
+            for (var k = 0; k < laterMoverCount; k++)
+            {
+                var j = laterMovers[k];
+                if (owners[j] > bi && SweepPass.Overlap(aMin, aMax, mins[j], maxs[j]))
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
     }
 
     // The bounds of the listed colliders, eight to a block, as the part's bounds are compared with them; lanes past
