@@ -22,6 +22,43 @@ public sealed class CompoundBodyTests
         return (planet, crater);
     }
 
+    // Colliders under the same parents are sorted into bodies together: each still belongs to the nearest enabled
+    // body on its object or above it, whichever was made first.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Each_collider_belongs_to_the_nearest_enabled_body_above_it_whatever_order_they_were_made_in(bool innerFirst)
+    {
+        using var host = Host();
+        var outer = host.World.CreateObject("outer");
+        var outerBody = outer.AddComponent<Rigidbody>(b => b.IsKinematic = true);
+        var group = outer.AddChild("group", Vector3.Zero);
+        var inner = group.AddChild("inner", new Vector3(3f, 0f, 0f));
+        var innerBody = inner.AddComponent<Rigidbody>(b => b.IsKinematic = true);
+        Collider MakeInner() => inner.AddChild("deep", Vector3.Zero).AddChild("deeper", Vector3.Zero).AddComponent<SphereCollider>();
+        Collider MakeBeside() => group.AddChild("beside", new Vector3(-3f, 0f, 0f)).AddChild("under", Vector3.Zero).AddComponent<SphereCollider>();
+        var first = innerFirst ? MakeInner() : MakeBeside();
+        var second = innerFirst ? MakeBeside() : MakeInner();
+        var (innerCollider, besideCollider) = innerFirst ? (first, second) : (second, first);
+        var onOuter = outer.AddComponent<SphereCollider>();
+        var loose = host.World.CreateObject("loose").AddChild("part", new Vector3(9f, 0f, 0f)).AddComponent<SphereCollider>();
+
+        host.RunFixedSteps(1);
+        Assert.Same(innerBody, innerCollider.Body);
+        Assert.Same(outerBody, besideCollider.Body);
+        Assert.Same(outerBody, onOuter.Body);
+        Assert.Null(loose.Body);
+
+        innerBody.Enabled = false;
+        host.RunFixedSteps(1);
+        Assert.Same(outerBody, innerCollider.Body);
+        Assert.Same(outerBody, besideCollider.Body);
+        foreach (var c in new[] { innerCollider, besideCollider, onOuter, loose })
+        {
+            Assert.Same(c.AttachedRigidbody, c.Body);
+        }
+    }
+
     [Fact]
     public void A_hit_reports_the_body_while_each_contact_names_the_collider_touched()
     {
