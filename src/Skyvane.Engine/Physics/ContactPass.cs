@@ -388,7 +388,22 @@ internal sealed class ContactPass(ColliderSet colliders, ContactReporter reporte
             var owners = colliders.OwnerSlots;
             var touches = colliders.TouchesKinematicSlots;
             var taken = 0;
-            for (var j = 0; j < all; j++)
+            var j = 0;
+            if (!onlyMovers && UsePackedBounds && Vector256.IsHardwareAccelerated)
+            {
+                // Eight owners at a time; the slots of those after this body go in ascending.
+                var after = Vector256.Create(bi);
+                for (; j + 8 <= all; j += 8)
+                {
+                    var later = Vector256.GreaterThan(Vector256.Create(owners, j), after).ExtractMostSignificantBits();
+                    for (; later != 0; later &= later - 1)
+                    {
+                        list[taken++] = j + BitOperations.TrailingZeroCount(later);
+                    }
+                }
+            }
+
+            for (; j < all; j++)
             {
                 if (owners[j] > bi && (!onlyMovers || touches[j]))
                 {
