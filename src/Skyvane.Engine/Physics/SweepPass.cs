@@ -153,15 +153,16 @@ internal sealed class SweepPass(ColliderSet colliders, ContactReporter reporter)
 
     private static bool SweepAgainstMover(Collider part, Vector3 motion, Collider other, Vector3 otherMotion, out float time, out Vector3 normal)
     {
+        // The shapes are read where they lie, not copied: only the swept bounds are new.
         var relative = motion - otherMotion;
-        var start = part.StartShape;
-        var swept = start;
-        swept.Min = Vector3.Min(start.Min, start.Min + relative);
-        swept.Max = Vector3.Max(start.Max, start.Max + relative);
+        ref readonly var start = ref part.StartShape;
+        ref readonly var otherStart = ref other.StartShape;
+        var sweptMin = Vector3.Min(start.Min, start.Min + relative);
+        var sweptMax = Vector3.Max(start.Max, start.Max + relative);
         time = 0f;
         normal = default;
-        return swept.BoundsOverlap(other.StartShape, 0f)
-            && ShapeTests.SweepSphere(start.Center, start.Radius, relative, other.StartShape, out time, out normal);
+        return Overlap(sweptMin, sweptMax, otherStart.Min, otherStart.Max)
+            && ShapeTests.SweepSphere(start.Center, start.Radius, relative, otherStart, out time, out normal);
     }
 
     private readonly record struct TriggerCrossing(Collider Mover, Collider Trigger, float Time);
