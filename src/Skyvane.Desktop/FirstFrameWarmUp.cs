@@ -16,7 +16,10 @@ internal static class FirstFrameWarmUp
         | BindingFlags.Public | BindingFlags.NonPublic;
 
     private static readonly Type[] FirstFrame =
-        [typeof(UiRenderer), typeof(TextRenderer), typeof(FontLibrary), typeof(UiShapes), typeof(PictureCache), typeof(Colors)];
+    [
+        typeof(DesktopHost), typeof(UiRenderer), typeof(TextRenderer), typeof(TextPictures), typeof(TextLayers),
+        typeof(TextLook), typeof(FontLibrary), typeof(UiShapes), typeof(PictureCache), typeof(Colors),
+    ];
 
     /// <summary>Starts compiling on a thread of its own.</summary>
     public static void Start() => _ = new BootWork<int>("first frame code", Compile);
