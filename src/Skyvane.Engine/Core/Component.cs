@@ -126,6 +126,12 @@ public abstract class Component
         }
     }
 
+    internal void CallFrame() => OnFrame();
+
+    internal void CallLateFrame() => OnLateFrame();
+
+    internal void CallFixedStep() => OnFixedStep();
+
     internal void CallCollision(Physics.Collision collision) => OnCollision(collision);
 
     internal void CallTriggerEntered(Physics.Collider other) => OnTriggerEntered(other);

@@ -75,14 +75,16 @@ internal sealed class ComponentScheduler(World world)
         pendingStarts.RemoveRange(kept, pendingStarts.Count - kept);
     }
 
-    public void RunFixedSteps() => Run(fixedList, LifecycleHook.FixedStep, pausedOnly: false);
+    public void RunFixedSteps() => Run<FixedStepHook>(fixedList, pausedOnly: false);
 
-    public void RunFrames(bool pausedOnly = false) => Run(frameList, LifecycleHook.Frame, pausedOnly);
+    public void RunFrames(bool pausedOnly = false) => Run<FrameHook>(frameList, pausedOnly);
 
-    public void RunLateFrames(bool pausedOnly = false) => Run(lateList, LifecycleHook.LateFrame, pausedOnly);
+    public void RunLateFrames(bool pausedOnly = false) => Run<LateFrameHook>(lateList, pausedOnly);
 
-    // Components that join during the walk wait for the next one; those that leave are skipped.
-    private void Run(ComponentList list, LifecycleHook hook, bool pausedOnly)
+    // Components that join during the walk wait for the next one; those that leave are skipped. The hook is called
+    // straight from the walk (one walk per kind of list), since every frame makes several hundred of these calls.
+    private void Run<THook>(ComponentList list, bool pausedOnly)
+        where THook : struct, IStepHook
     {
         var count = list.Count;
         for (var i = 0; i < count; i++)
@@ -90,7 +92,14 @@ internal sealed class ComponentScheduler(World world)
             var c = list[i];
             if (c is not null && c.IsStarted && c.IsLive && (!pausedOnly || c.SceneObject.RunsWhilePausedInHierarchy))
             {
-                world.Invoke(c, hook);
+                try
+                {
+                    THook.Call(c);
+                }
+                catch (Exception e)
+                {
+                    world.ReportError(e, c, THook.Hook.ToString());
+                }
             }
         }
 
@@ -117,5 +126,33 @@ internal sealed class ComponentScheduler(World world)
 
             return mask;
         }
+    }
+
+    private interface IStepHook
+    {
+        static abstract LifecycleHook Hook { get; }
+
+        static abstract void Call(Component c);
+    }
+
+    private readonly struct FrameHook : IStepHook
+    {
+        public static LifecycleHook Hook => LifecycleHook.Frame;
+
+        public static void Call(Component c) => c.CallFrame();
+    }
+
+    private readonly struct LateFrameHook : IStepHook
+    {
+        public static LifecycleHook Hook => LifecycleHook.LateFrame;
+
+        public static void Call(Component c) => c.CallLateFrame();
+    }
+
+    private readonly struct FixedStepHook : IStepHook
+    {
+        public static LifecycleHook Hook => LifecycleHook.FixedStep;
+
+        public static void Call(Component c) => c.CallFixedStep();
     }
 }
