@@ -6,12 +6,13 @@ namespace Skyvane.Engine.Core;
 /// </summary>
 internal sealed class ComponentList(Func<Component, int> getSlot, Action<Component, int> setSlot)
 {
-    private Component?[] items = new Component?[64];
+    // Wrapped so that storing a component is a plain store: an array of an abstract class checks each store.
+    private Slot[] items = new Slot[64];
     private int holes;
 
     public int Count { get; private set; }
 
-    public Component? this[int index] => items[index];
+    public Component? this[int index] => items[index].Component;
 
     public void Add(Component component)
     {
@@ -26,7 +27,7 @@ internal sealed class ComponentList(Func<Component, int> getSlot, Action<Compone
         }
 
         setSlot(component, Count);
-        items[Count++] = component;
+        items[Count++].Component = component;
     }
 
     public void Remove(Component component)
@@ -37,7 +38,7 @@ internal sealed class ComponentList(Func<Component, int> getSlot, Action<Compone
             return;
         }
 
-        items[slot] = null;
+        items[slot].Component = null;
         setSlot(component, -1);
         holes++;
     }
@@ -52,13 +53,13 @@ internal sealed class ComponentList(Func<Component, int> getSlot, Action<Compone
         var write = 0;
         for (var read = 0; read < Count; read++)
         {
-            var c = items[read];
+            var c = items[read].Component;
             if (c is null)
             {
                 continue;
             }
 
-            items[write] = c;
+            items[write].Component = c;
             setSlot(c, write);
             write++;
         }
@@ -66,5 +67,10 @@ internal sealed class ComponentList(Func<Component, int> getSlot, Action<Compone
         Array.Clear(items, write, Count - write);
         Count = write;
         holes = 0;
+    }
+
+    private struct Slot
+    {
+        public Component? Component;
     }
 }
