@@ -40,8 +40,8 @@ internal sealed record DesktopOptions
     public bool KeepStillPictures { get; init; } = true;
 
     /// <summary>
-    /// False draws every shape whole, as the window library draws it, instead of leaving out the parts that cover
-    /// none of the window's sample points (most of a small star's circle): a check that both look the same.
+    /// False draws every shape whole, as the window library draws it, instead of leaving out the parts that cannot
+    /// show (most of a small star's circle, the planet's far side and sea floor): a check that both look the same.
     /// </summary>
     public bool TrimShapes { get; init; } = true;
 

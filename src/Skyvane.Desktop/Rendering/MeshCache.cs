@@ -20,17 +20,37 @@ internal sealed class MeshCache : IDisposable
     public int Count => entries.Count;
 
     /// <summary>The GPU mesh for <paramref name="mesh"/>; false when it is empty or failed to upload.</summary>
-    public bool TryGet(EngineMesh mesh, out Raylib_cs.Mesh gpu)
+    public bool TryGet(EngineMesh mesh, out Raylib_cs.Mesh gpu) => TryGet(mesh, out gpu, out _);
+
+    /// <summary>The GPU mesh for <paramref name="mesh"/> and, for a large one, which of its triangles may show
+    /// (their order is the engine mesh's); false when it is empty or failed to upload.</summary>
+    public bool TryGet(EngineMesh mesh, out Raylib_cs.Mesh gpu, out FrontFaces? faces)
+    {
+        var entry = Find(mesh);
+        entry.LastUsed = frame;
+        gpu = entry.Mesh;
+        faces = entry.Faces;
+        return gpu.VertexCount > 0;
+    }
+
+    /// <summary>The closed body of <paramref name="mesh"/>, or null (not closed, small, or not uploaded).</summary>
+    public SolidBody? Body(EngineMesh mesh)
+    {
+        var entry = Find(mesh);
+        return entry.Mesh.VertexCount > 0 ? entry.Body : null;
+    }
+
+    private Entry Find(EngineMesh mesh)
     {
         if (!entries.TryGetValue(mesh, out var entry))
         {
-            entry = new Entry { Mesh = Upload(mesh) };
+            var uploaded = Upload(mesh);
+            var ok = uploaded.VertexCount > 0;
+            entry = new Entry { Mesh = uploaded, Faces = ok ? FrontFaces.For(mesh) : null, Body = ok ? SolidBody.For(mesh) : null };
             entries[mesh] = entry;
         }
 
-        entry.LastUsed = frame;
-        gpu = entry.Mesh;
-        return gpu.VertexCount > 0;
+        return entry;
     }
 
     /// <summary>Ends a frame: releases copies unused for long.</summary>
@@ -118,6 +138,8 @@ internal sealed class MeshCache : IDisposable
     private sealed class Entry
     {
         public Raylib_cs.Mesh Mesh;
+        public FrontFaces? Faces;
+        public SolidBody? Body;
         public long LastUsed;
     }
 }

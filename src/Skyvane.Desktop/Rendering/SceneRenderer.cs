@@ -24,6 +24,10 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<MeshRenderer> found = [];
     private readonly List<MeshRenderer> opaque = [];
     private readonly List<(float Distance, MeshRenderer Renderer)> blended = [];
+    private readonly List<(int First, int Count)> runs = [];
+    private readonly List<(Matrix4x4 World, SolidBody Body, MeshRenderer Renderer)> covers = [];
+    private readonly bool trimShapes;
+    private Vector3 eye;
     private bool warnedNoCamera;
 
     [ThreadStatic]
@@ -32,10 +36,12 @@ internal sealed class SceneRenderer : IDisposable
     /// <param name="dot">The soft dot picture of stars, particles and flashes.</param>
     /// <param name="ui">Draws the world canvases' elements.</param>
     /// <param name="keepStillPictures">False draws everything afresh every frame, the sky's still part included.</param>
-    /// <param name="trimShapes">False draws the stars' circles whole.</param>
+    /// <param name="trimShapes">False draws the stars' circles whole and sends large meshes whole, their far sides
+    /// and what the sea covers included.</param>
     public SceneRenderer(SoftDot dot, UiRenderer ui, bool keepStillPictures = true, bool trimShapes = true)
     {
         Dot = dot;
+        this.trimShapes = trimShapes;
         sky = new SkyRenderer(keepStill: keepStillPictures, trimCircles: trimShapes);
         canvases = new WorldCanvasRenderer(ui);
     }
@@ -64,6 +70,7 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
         lit.SetScene(view.ViewProjection, view.Position, SceneLight.From(FirstLight(world)));
+        eye = view.Position;
         Collect(world, view);
         foreach (var r in opaque)
         {
@@ -118,6 +125,20 @@ internal sealed class SceneRenderer : IDisposable
         return null;
     }
 
+    // A closed opaque mesh drawn this frame with the same placement as r, whose inside r's triangles may be hidden in.
+    private SolidBody? CoverOf(MeshRenderer r, in Matrix4x4 world)
+    {
+        foreach (var (w, body, other) in covers)
+        {
+            if (other != r && w == world)
+            {
+                return body;
+            }
+        }
+
+        return null;
+    }
+
     private static bool IsBlended(EngineMaterial m) => m.Additive || m.Opacity < 0.999f || m.BaseColor.A < 0.999f;
 
     private void Collect(World world, in ViewSetup view)
@@ -143,16 +164,43 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         blended.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
+        covers.Clear();
+        if (trimShapes)
+        {
+            foreach (var r in opaque)
+            {
+                if (r.Mesh!.Indices.Length >= SolidBody.MinTriangles * 3 && meshes.Body(r.Mesh) is { } body)
+                {
+                    covers.Add((r.Transform.WorldMatrix, body, r));
+                }
+            }
+        }
     }
 
     private void DrawRenderer(MeshRenderer r)
     {
-        if (!meshes.TryGet(r.Mesh!, out var gpu))
+        if (!meshes.TryGet(r.Mesh!, out var gpu, out var faces))
         {
             return;
         }
 
-        lit.SetObject(r.Transform.WorldMatrix, r.Material);
-        Raylib.DrawMesh(gpu, lit.Material, Matrix4x4.Identity);
+        var world = r.Transform.WorldMatrix;
+        lit.SetObject(world, r.Material);
+        if (!trimShapes || faces is null || !faces.FindRuns(world, eye, CoverOf(r, world), runs))
+        {
+            Raylib.DrawMesh(gpu, lit.Material, Matrix4x4.Identity);
+            return;
+        }
+
+        // As the library draws a mesh (the lit shader takes no texture), one range of triangles at a time.
+        Rlgl.EnableShader((uint)lit.Shader.Id);
+        Rlgl.EnableVertexArray(gpu.VaoId);
+        foreach (var (first, count) in runs)
+        {
+            Rlgl.DrawVertexArray(first * 3, count * 3);
+        }
+
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
     }
 }
