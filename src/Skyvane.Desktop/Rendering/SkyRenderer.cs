@@ -19,7 +19,8 @@ internal sealed class SkyRenderer : IDisposable
 {
     private readonly Star[] stars;
     private readonly Nebula[] nebulae;
-    private readonly bool[] overlaps;
+    private readonly int[] layers;
+    private int layerCount;
     private int laidOutWidth = -1;
     private int laidOutHeight = -1;
     private Texture2D still;
@@ -51,7 +52,7 @@ internal sealed class SkyRenderer : IDisposable
                 random.Value < 0.2f ? new Color(255, 226, 190, 255) : random.Value < 0.3f ? new Color(190, 215, 255, 255) : Color.White);
         }
 
-        overlaps = new bool[stars.Length];
+        layers = new int[stars.Length];
         nebulae =
         [
             new Nebula(new Vector2(0.2f, 0.25f), 0.55f, new Color(120, 70, 200, 40)),
@@ -95,30 +96,25 @@ internal sealed class SkyRenderer : IDisposable
             FindOverlaps(width, height, px);
         }
 
-        // A star whose picture overlaps no other's can be drawn in any order: all lone glows in one go, then all lone
-        // cores, instead of switching textures (a draw call each) 340 times. Stars that overlap keep their order.
-        for (var i = 0; i < stars.Length; i++)
+        // Stars whose pictures do not overlap can be drawn in any order. Each layer holds stars that overlap none of
+        // the others in it and comes after every layer holding a star before them that they overlap: a layer's glows
+        // in one go, then its cores, instead of switching textures (a draw call each) for every star.
+        for (var layer = 0; layer < layerCount; layer++)
         {
-            if (!overlaps[i])
+            for (var i = 0; i < stars.Length; i++)
             {
-                DrawGlow(stars[i], time, width, height, px, dot.Texture, source);
+                if (layers[i] == layer)
+                {
+                    DrawGlow(stars[i], time, width, height, px, dot.Texture, source);
+                }
             }
-        }
 
-        for (var i = 0; i < stars.Length; i++)
-        {
-            if (!overlaps[i])
+            for (var i = 0; i < stars.Length; i++)
             {
-                DrawCore(stars[i], time, width, height, px, trim);
-            }
-        }
-
-        for (var i = 0; i < stars.Length; i++)
-        {
-            if (overlaps[i])
-            {
-                DrawGlow(stars[i], time, width, height, px, dot.Texture, source);
-                DrawCore(stars[i], time, width, height, px, trim);
+                if (layers[i] == layer)
+                {
+                    DrawCore(stars[i], time, width, height, px, trim);
+                }
             }
         }
     }
@@ -231,25 +227,28 @@ internal sealed class SkyRenderer : IDisposable
         SampledCircle.Draw(p, r * (0.75f + (0.25f * twinkle)), new Color(c.R, c.G, c.B, (byte)(255 * twinkle)), trim);
     }
 
-    // Marks the stars whose glow square (the larger of glow and core, a pixel wider for rounding) touches another's.
+    // Lays the stars out in layers: a star goes one layer above the highest of the stars before it whose glow square
+    // (the larger of glow and core, a pixel wider for rounding) touches its own.
     private void FindOverlaps(int width, int height, float px)
     {
         laidOutWidth = width;
         laidOutHeight = height;
-        Array.Clear(overlaps);
-        for (var i = 0; i < stars.Length; i++)
+        layerCount = 1;
+        for (var j = 0; j < stars.Length; j++)
         {
-            for (var j = i + 1; j < stars.Length; j++)
+            layers[j] = 0;
+            for (var i = 0; i < j; i++)
             {
                 var reach = Reach(stars[i], px) + Reach(stars[j], px);
                 var dx = MathF.Abs((stars[i].Position.X - stars[j].Position.X) * width);
                 var dy = MathF.Abs((stars[i].Position.Y - stars[j].Position.Y) * height);
                 if (dx <= reach && dy <= reach)
                 {
-                    overlaps[i] = true;
-                    overlaps[j] = true;
+                    layers[j] = Math.Max(layers[j], layers[i] + 1);
                 }
             }
+
+            layerCount = Math.Max(layerCount, layers[j] + 1);
         }
     }
 
