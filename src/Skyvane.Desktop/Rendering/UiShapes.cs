@@ -75,22 +75,26 @@ internal static class UiShapes
             return;
         }
 
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableBackfaceCulling();
+        Rlgl.CheckRenderBatchLimit((points.Count - 2) * 3);
         Rlgl.SetTexture(texture?.Id ?? Rlgl.GetTextureIdDefault());
         Rlgl.Begin(DrawMode.Triangles);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         for (var i = 1; i + 1 < points.Count; i++)
         {
-            Vertex(rect, points[0]);
-            Vertex(rect, points[i]);
-            Vertex(rect, points[i + 1]);
+            // The fan may turn either way; each triangle goes counter-clockwise on screen, the side the 2D view keeps.
+            var (a, b, c) = (points[0], points[i], points[i + 1]);
+            if (((b.X - a.X) * (c.Y - a.Y)) - ((b.Y - a.Y) * (c.X - a.X)) > 0f)
+            {
+                (b, c) = (c, b);
+            }
+
+            Vertex(rect, a);
+            Vertex(rect, b);
+            Vertex(rect, c);
         }
 
         Rlgl.End();
         Rlgl.SetTexture(0);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableBackfaceCulling();
     }
 
     public static Rectangle Intersect(Rectangle a, Rectangle b)
