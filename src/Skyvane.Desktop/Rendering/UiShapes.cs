@@ -197,23 +197,32 @@ internal static class UiShapes
         Rlgl.CheckRenderBatchLimit((points.Count - 2) * 3);
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         Rlgl.Begin(DrawMode.Triangles);
+
+        // The batch gives each vertex the colour and texture place set last: each is set only when it changes.
+        Rlgl.TexCoord2f(0f, 0f);
+        var current = (RlColor?)null;
         for (var i = 1; i + 1 < points.Count; i++)
         {
             // Counter-clockwise on screen, the side the 2D view keeps.
-            Corner(points[0], rect, top, bottom);
-            Corner(points[i + 1], rect, top, bottom);
-            Corner(points[i], rect, top, bottom);
+            Corner(points[0], rect, top, bottom, ref current);
+            Corner(points[i + 1], rect, top, bottom, ref current);
+            Corner(points[i], rect, top, bottom, ref current);
         }
 
         Rlgl.End();
         Rlgl.SetTexture(0);
     }
 
-    private static void Corner(Vector2 p, Rectangle rect, RlColor top, RlColor bottom)
+    private static void Corner(Vector2 p, Rectangle rect, RlColor top, RlColor bottom, ref RlColor? current)
     {
         var t = Math.Clamp((p.Y - rect.Y) / rect.Height, 0f, 1f);
-        Rlgl.Color4ub(Mix(top.R, bottom.R, t), Mix(top.G, bottom.G, t), Mix(top.B, bottom.B, t), Mix(top.A, bottom.A, t));
-        Rlgl.TexCoord2f(0f, 0f);
+        var c = new RlColor(Mix(top.R, bottom.R, t), Mix(top.G, bottom.G, t), Mix(top.B, bottom.B, t), Mix(top.A, bottom.A, t));
+        if (current is not { } was || was.R != c.R || was.G != c.G || was.B != c.B || was.A != c.A)
+        {
+            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+            current = c;
+        }
+
         Rlgl.Vertex2f(p.X, p.Y);
     }
 

@@ -10,11 +10,17 @@ namespace Skyvane.Desktop.Text;
 /// <summary>Lays out and draws interface labels: word wrap, alignment, a dark outline and a drop shadow.</summary>
 internal sealed class TextRenderer
 {
+    private const int MostLayouts = 512;
+
     private readonly FontLibrary fonts;
     private readonly TextPictures pictures;
     private readonly List<string> lines = [];
     private readonly List<Vector2> places = [];
     private readonly List<float> widths = [];
+
+    // Word wrap measures the text word by word: a label keeps its lines and their widths until its text, size, wrap
+    // width or font atlas changes. A counter makes a new entry every frame, so the whole lot goes now and then.
+    private readonly Dictionary<LayoutKey, (string[] Lines, float[] Widths)> layouts = [];
 
     /// <param name="fonts">The interface fonts.</param>
     /// <param name="pictures">Keeps pictures of outlined texts that do not change.</param>
@@ -38,7 +44,27 @@ internal sealed class TextRenderer
         var spacing = size * 0.02f;
         var bounds = item.Bounds;
         var wrapWidth = text.WordWrap ? bounds.Width : float.PositiveInfinity;
-        Wrap(font, value, size, spacing, wrapWidth);
+        var key = new LayoutKey(value, font.Texture.Id, font.GlyphCount, size, wrapWidth);
+        if (!layouts.TryGetValue(key, out var laid))
+        {
+            Wrap(font, value, size, spacing, wrapWidth);
+            var measured = new float[lines.Count];
+            for (var i = 0; i < measured.Length; i++)
+            {
+                measured[i] = Raylib.MeasureTextEx(font, lines[i], size, spacing).X;
+            }
+
+            if (layouts.Count >= MostLayouts)
+            {
+                layouts.Clear();
+            }
+
+            laid = ([.. lines], measured);
+            layouts[key] = laid;
+        }
+
+        lines.Clear();
+        lines.AddRange(laid.Lines);
 
         var lineHeight = size * 1.18f;
         var blockHeight = (lines.Count * lineHeight) - (lineHeight - size);
@@ -52,9 +78,8 @@ internal sealed class TextRenderer
 
         places.Clear();
         widths.Clear();
-        foreach (var line in lines)
+        foreach (var width in laid.Widths)
         {
-            var width = Raylib.MeasureTextEx(font, line, size, spacing).X;
             var x = column switch
             {
                 0 => bounds.X,
@@ -107,6 +132,8 @@ internal sealed class TextRenderer
             TextLayers.DrawLine(font, lines[i], places[i], size, spacing, shadow, shadowColor, outline, outlineColor, fill);
         }
     }
+
+    private readonly record struct LayoutKey(string Value, uint Atlas, int Glyphs, float Size, float WrapWidth);
 
     private static uint Pack(RlColor c) => ((uint)c.R << 24) | ((uint)c.G << 16) | ((uint)c.B << 8) | c.A;
 
