@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Skyvane.Engine.Diagnostics;
 
 namespace Skyvane.Desktop.Device;
 
@@ -132,7 +133,15 @@ internal sealed unsafe partial class LinkChanges : IDisposable
                 }
             }
 
-            changed();
+            try
+            {
+                changed();
+            }
+            catch (Exception e)
+            {
+                // This thread is the watch's own: a failure here must not end the game.
+                Log.Error("Network changes: the interfaces could not be read again", e);
+            }
         }
     }
 
