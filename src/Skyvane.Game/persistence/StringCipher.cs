@@ -1,9 +1,7 @@
 using System.Security.Cryptography;
 using System.Text;
 using Org.BouncyCastle.Crypto;
-using Org.BouncyCastle.Crypto.Digests;
 using Org.BouncyCastle.Crypto.Engines;
-using Org.BouncyCastle.Crypto.Generators;
 using Org.BouncyCastle.Crypto.Modes;
 using Org.BouncyCastle.Crypto.Paddings;
 using Org.BouncyCastle.Crypto.Parameters;
@@ -111,13 +109,10 @@ public sealed class StringCipher
         }
     }
 
-    // The key comes from the block cipher library's PBKDF2 (the same bytes as the runtime's, which the tests pin): the
-    // runtime's own would load the system's cryptography library, several megabytes, for this alone.
+    // The key is PBKDF2 of our own (see Pbkdf2Sha1): the same bytes as the runtime's, which the tests pin.
     private PaddedBufferedBlockCipher CreateCipher(bool forEncryption, byte[] salt, byte[] iv)
     {
-        var derivation = new Pkcs5S2ParametersGenerator(new Sha1Digest());
-        derivation.Init(passPhrase, salt, DerivationIterations);
-        var key = (KeyParameter)derivation.GenerateDerivedMacParameters(Keysize);
+        var key = new KeyParameter(Pbkdf2Sha1.DeriveKey(passPhrase, salt, DerivationIterations, Keysize / 8));
         var cipher = new PaddedBufferedBlockCipher(new CbcBlockCipher(NewBlockCipher()), new Pkcs7Padding());
         cipher.Init(forEncryption, new ParametersWithIV(key, iv));
         return cipher;
