@@ -72,12 +72,12 @@ public sealed partial class DesktopPlayWindowTests(ITestOutputHelper output)
 
             Key(display, "Escape");
             Wait(() => Shot(display, window) is { } s && CardShown(s, layout) ? s : null, 10, "the pause card", game);
-            Wait(() => Shot(display, window) is { } s && CardShown(s, layout) && Changed(s, Shot(display, window)!) == 0 ? s : null, 10, "the card to settle", game);
+            Wait(() => Shot(display, window) is { } s && CardShown(s, layout) && Moved(s, ShotAfter(display, window, 300)) == 0 ? s : null, 10, "the card to settle", game);
             var paused = Shot(display, window)!;
             Thread.Sleep(1000);
             var later = Shot(display, window)!;
             Save(paused, "pause-card");
-            Assert.Equal(0, Changed(paused, later));
+            Assert.Equal(0, Moved(paused, later));
 
             // Escape again resumes and the world moves on.
             Key(display, "Escape");
@@ -243,6 +243,30 @@ public sealed partial class DesktopPlayWindowTests(ITestOutputHelper output)
         Disc(a, d).Zip(Disc(b, d)).Average(p => (Math.Abs(p.First.R - p.Second.R) + Math.Abs(p.First.G - p.Second.G) + Math.Abs(p.First.B - p.Second.B)) / 3.0);
 
     // Pixels that differ at all between two shots of the whole window.
+    private static XwdImage ShotAfter(string display, string window, int milliseconds)
+    {
+        Thread.Sleep(milliseconds);
+        return Shot(display, window)!;
+    }
+
+    // Pixels that changed visibly. A text that holds its look is laid down as a picture after a few frames, a level
+    // or few off at its soft edges: that is not movement.
+    private static int Moved(XwdImage a, XwdImage b)
+    {
+        var moved = 0;
+        for (var y = 0; y < Math.Min(a.Height, b.Height); y++)
+        {
+            for (var x = 0; x < Math.Min(a.Width, b.Width); x++)
+            {
+                var (p, q) = (a[x, y], b[x, y]);
+                var most = Math.Max(Math.Abs(p.R - q.R), Math.Max(Math.Abs(p.G - q.G), Math.Abs(p.B - q.B)));
+                moved += most > 8 ? 1 : 0;
+            }
+        }
+
+        return moved;
+    }
+
     private static int Changed(XwdImage a, XwdImage b)
     {
         var changed = 0;
