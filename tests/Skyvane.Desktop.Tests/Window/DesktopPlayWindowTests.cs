@@ -143,17 +143,7 @@ public sealed partial class DesktopPlayWindowTests(ITestOutputHelper output)
         Tools.SkipUnlessInstalled();
 
         using var display = XvfbDisplay.Start();
-        using var manager = windowManager ? Start(display.Name, "openbox") : null;
-        if (manager is not null)
-        {
-            // The manager announces itself on the root window once it runs.
-            var clock = Stopwatch.StartNew();
-            while (!Tools.RunText(display.Name, "xprop", "-root", "_NET_SUPPORTING_WM_CHECK").Contains("window id", StringComparison.Ordinal))
-            {
-                Assert.True(clock.Elapsed < TimeSpan.FromSeconds(20) && !manager.HasExited, "The window manager did not start");
-                Thread.Sleep(100);
-            }
-        }
+        using var manager = windowManager ? StartWindowManager(display.Name) : null;
 
         // A player who has seen the first-play tutorial: play goes straight to the level.
         var dataFolder = Directory.CreateTempSubdirectory("skyvane-desktop-play-").FullName;
@@ -195,14 +185,47 @@ public sealed partial class DesktopPlayWindowTests(ITestOutputHelper output)
 
     private static void Key(string display, string key) => Tools.Run(display, "xdotool", "key", "--delay", "80", key);
 
-    private static Process Start(string display, string tool)
+    // The manager announces itself on the root window once it runs. On a loaded machine it now and then quits at
+    // once on a fresh display; it is started again, up to three times, before the test gives up.
+    private static Process StartWindowManager(string display)
+    {
+        string? said = null;
+        for (var attempt = 0; attempt < 3; attempt++)
+        {
+            var (manager, errors) = Start(display, "openbox");
+            var clock = Stopwatch.StartNew();
+            while (!manager.HasExited && clock.Elapsed < TimeSpan.FromSeconds(20))
+            {
+                if (Tools.RunText(display, "xprop", "-root", "_NET_SUPPORTING_WM_CHECK").Contains("window id", StringComparison.Ordinal))
+                {
+                    return manager;
+                }
+
+                Thread.Sleep(100);
+            }
+
+            if (!manager.HasExited)
+            {
+                manager.Kill();
+                manager.Dispose();
+                break;
+            }
+
+            said = errors.GetAwaiter().GetResult();
+            manager.Dispose();
+        }
+
+        throw new InvalidOperationException("The window manager did not start: " + said);
+    }
+
+    private static (Process Process, Task<string> Errors) Start(string display, string tool)
     {
         var info = new ProcessStartInfo(tool) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
         info.Environment["DISPLAY"] = display;
         var p = Process.Start(info) ?? throw new InvalidOperationException("Could not start " + tool);
-        _ = p.StandardError.ReadToEndAsync();
+        var errors = p.StandardError.ReadToEndAsync();
         _ = p.StandardOutput.ReadToEndAsync();
-        return p;
+        return (p, errors);
     }
 
     private static string? PlayTime(string log, string what)
