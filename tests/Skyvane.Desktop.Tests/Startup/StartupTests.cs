@@ -22,7 +22,7 @@ public sealed class StartupTests : IDisposable
 
     [Theory]
     [InlineData(null)]
-    [InlineData(":97")] // no server there
+    [InlineData(":97")] // no server there: the window tests' own servers start at :100
     public void Without_a_display_the_game_says_so_and_stops_before_opening_a_window(string? display)
     {
         var (code, output) = Run(["--DataFolder=" + DataFolder], new() { ["DISPLAY"] = display });

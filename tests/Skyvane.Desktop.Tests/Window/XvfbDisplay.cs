@@ -14,12 +14,12 @@ internal sealed class XvfbDisplay : IDisposable
         Name = name;
     }
 
-    /// <summary>The display name, such as ":93".</summary>
+    /// <summary>The display name, such as ":103".</summary>
     public string Name { get; }
 
     public static XvfbDisplay Start()
     {
-        for (var n = 90; n < 190; n++)
+        for (var n = 100; n < 200; n++)
         {
             var number = n.ToString(CultureInfo.InvariantCulture);
             var name = ":" + number;
