@@ -15,44 +15,14 @@ public sealed class StillPicturesWindowTests(ITestOutputHelper output)
     {
         Tools.SkipUnlessInstalled();
 
-        var folder = Directory.CreateTempSubdirectory("skyvane-still-").FullName;
-        try
-        {
-            using var first = XvfbDisplay.Start();
-            using var second = XvfbDisplay.Start();
-            var kept = Path.Combine(folder, "kept.png");
-            var fresh = Path.Combine(folder, "fresh.png");
+        // By frame 600 the menu shows, with its own sky (a gradient that is not the same upside down).
+        var (a, b) = SwitchedShots.Take(output, 600, "--still-pictures");
+        var (largest, differing) = Compare(a.Rgba, b.Rgba);
+        output.WriteLine($"{differing} of {a.Width * a.Height} pixels differ, by at most {largest} levels");
+        Assert.True(largest <= 4, $"A pixel differs by {largest} levels");
 
-            // A fixed frame time and seeded chance make the same frame show the same picture on every run; by frame
-            // 600 the menu shows, with its own sky (a gradient that is not the same upside down).
-            using var withPictures = new GameProcess(first.Name, "--frame-time", "16.667", "--frames", "600", "--screenshot", kept);
-            using var without = new GameProcess(second.Name, "--frame-time", "16.667", "--frames", "600", "--screenshot", fresh, "--still-pictures", "false");
-            try
-            {
-                Assert.True(withPictures.WaitForExit(TimeSpan.FromSeconds(90)), "The game with still pictures did not finish");
-                Assert.True(without.WaitForExit(TimeSpan.FromSeconds(90)), "The game without still pictures did not finish");
-                Assert.True(File.Exists(kept) && File.Exists(fresh), "A screenshot is missing");
-
-                var a = PngPixels.Read(kept);
-                var b = PngPixels.Read(fresh);
-                Assert.Equal((b.Width, b.Height), (a.Width, a.Height));
-                var (largest, differing) = Compare(a.Rgba, b.Rgba);
-                output.WriteLine($"{differing} of {a.Width * a.Height} pixels differ, by at most {largest} levels");
-                Assert.True(largest <= 4, $"A pixel differs by {largest} levels");
-
-                // Only the texts' soft edges may differ: a small part of the window.
-                Assert.True(differing <= a.Width * a.Height / 50, $"{differing} pixels differ");
-            }
-            finally
-            {
-                output.WriteLine(withPictures.Log);
-                output.WriteLine(without.Log);
-            }
-        }
-        finally
-        {
-            Directory.Delete(folder, recursive: true);
-        }
+        // Only the texts' soft edges may differ: a small part of the window.
+        Assert.True(differing <= a.Width * a.Height / 50, $"{differing} pixels differ");
     }
 
     // The largest difference of a colour channel and the number of pixels that differ at all.
