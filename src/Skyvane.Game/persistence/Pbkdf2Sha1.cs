@@ -194,46 +194,25 @@ internal static class Pbkdf2Sha1
         var k = Vector128.Create(0x5A827999u);
         for (var t = 0; t < 20; t++)
         {
-            var x = Word(ref w, t);
-            var temp = Rotate(a, 5) + (d ^ (b & (c ^ d))) + e + k + x;
-            e = d;
-            d = c;
-            c = Rotate(b, 30);
-            b = a;
-            a = temp;
+            Round(ref a, ref b, ref c, ref d, ref e, d ^ (b & (c ^ d)), k, Word(ref w, t));
         }
 
         k = Vector128.Create(0x6ED9EBA1u);
         for (var t = 20; t < 40; t++)
         {
-            var temp = Rotate(a, 5) + (b ^ c ^ d) + e + k + Word(ref w, t);
-            e = d;
-            d = c;
-            c = Rotate(b, 30);
-            b = a;
-            a = temp;
+            Round(ref a, ref b, ref c, ref d, ref e, b ^ c ^ d, k, Word(ref w, t));
         }
 
         k = Vector128.Create(0x8F1BBCDCu);
         for (var t = 40; t < 60; t++)
         {
-            var temp = Rotate(a, 5) + ((b & c) | (d & (b | c))) + e + k + Word(ref w, t);
-            e = d;
-            d = c;
-            c = Rotate(b, 30);
-            b = a;
-            a = temp;
+            Round(ref a, ref b, ref c, ref d, ref e, (b & c) | (d & (b | c)), k, Word(ref w, t));
         }
 
         k = Vector128.Create(0xCA62C1D6u);
         for (var t = 60; t < 80; t++)
         {
-            var temp = Rotate(a, 5) + (b ^ c ^ d) + e + k + Word(ref w, t);
-            e = d;
-            d = c;
-            c = Rotate(b, 30);
-            b = a;
-            a = temp;
+            Round(ref a, ref b, ref c, ref d, ref e, b ^ c ^ d, k, Word(ref w, t));
         }
 
         state[0] += a;
@@ -241,6 +220,20 @@ internal static class Pbkdf2Sha1
         state[2] += c;
         state[3] += d;
         state[4] += e;
+    }
+
+    // One round, given its mix of b, c and d, its constant and its schedule word.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Round(
+        ref Vector128<uint> a, ref Vector128<uint> b, ref Vector128<uint> c, ref Vector128<uint> d, ref Vector128<uint> e,
+        Vector128<uint> mix, Vector128<uint> k, Vector128<uint> word)
+    {
+        var temp = Rotate(a, 5) + mix + e + k + word;
+        e = d;
+        d = c;
+        c = Rotate(b, 30);
+        b = a;
+        a = temp;
     }
 
     // Word t of the schedule, kept in sixteen places: from t = 16 on it is made from four earlier ones.
