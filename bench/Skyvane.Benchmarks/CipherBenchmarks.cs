@@ -4,7 +4,11 @@ using Skyvane.Game.Persistence;
 
 namespace Skyvane.Benchmarks;
 
-/// <summary>The cipher against the key derivation it cannot avoid; the aim is at most 1.1 × the bare PBKDF2.</summary>
+/// <summary>
+/// The cipher against the key derivation it cannot avoid (the runtime's PBKDF2 as the yardstick). Enciphering takes
+/// its salt and key from a pool filled one pass at a time, so a pass of several keys must cost about what one key
+/// does: it is what a save that finds the pool empty waits on.
+/// </summary>
 [MemoryDiagnoser]
 public class CipherBenchmarks
 {
@@ -12,6 +16,7 @@ public class CipherBenchmarks
 
     private readonly StringCipher cipher = new("tovmanyr");
     private readonly byte[] salt = RandomNumberGenerator.GetBytes(32);
+    private readonly byte[] salts = RandomNumberGenerator.GetBytes(16 * 32);
     private string plain = "";
     private string enciphered = "";
 
@@ -27,6 +32,18 @@ public class CipherBenchmarks
 
     [Benchmark(Baseline = true)]
     public byte[] Pbkdf2() => Rfc2898DeriveBytes.Pbkdf2(PassPhrase, salt, StringCipher.DerivationIterations, HashAlgorithmName.SHA1, 32);
+
+    [Benchmark]
+    public byte[] OneKey() => Pbkdf2Sha1.DeriveKey(PassPhrase, salt, StringCipher.DerivationIterations, 32);
+
+    [Benchmark]
+    public byte[] OnePassOfKeys()
+    {
+        var count = Pbkdf2Sha1.LaneCount(Pbkdf2Sha1.Widest) / 2;
+        var keys = new byte[count * 32];
+        Pbkdf2Sha1.DeriveKeys(PassPhrase, salts.AsSpan(0, count * 32), count, StringCipher.DerivationIterations, 32, keys, Pbkdf2Sha1.Widest);
+        return keys;
+    }
 
     [Benchmark]
     public string Encrypt() => cipher.Encrypt(plain);

@@ -28,24 +28,31 @@ public sealed class StringCipher
 
     private readonly byte[] passPhrase;
 
+    // Fresh salts with their keys, derived several at a time: one pass of the derivation gives a level's saves.
+    private readonly SaltedKeyPool keys;
+
     // Cipher texts this cipher made or read, with their plain texts: the same stored value is read again and again
     // (every shop item on every scene load), and each key derivation costs the better part of a millisecond.
     private readonly Dictionary<string, string> known = new(StringComparer.Ordinal);
     private readonly Lock knownLock = new();
 
     /// <summary>Creates the cipher; the pass phrase must be 8 lower-case ASCII letters.</summary>
-    public StringCipher(string passPhrase) =>
+    public StringCipher(string passPhrase)
+    {
         this.passPhrase = Encoding.UTF8.GetBytes(PassPhraseValidator.Validate(passPhrase));
+        keys = new SaltedKeyPool(this.passPhrase, SaltBytes, DerivationIterations, Keysize / 8, Pbkdf2Sha1.Widest);
+    }
 
     /// <summary>Enciphers <paramref name="plainText"/> with a fresh salt and IV; throws on any failure.</summary>
     public string Encrypt(string plainText)
     {
-        // Two separate draws, the salt first.
-        var salt = Generate256BitsOfRandomEntropy();
+        // The salt and its key come from the ready pairs; the IV is drawn now.
+        var (salt, key) = keys.Take();
         var iv = Generate256BitsOfRandomEntropy();
         var data = Encoding.UTF8.GetBytes(plainText);
 
-        var cipher = CreateCipher(forEncryption: true, salt, iv);
+        var cipher = CreateCipher(forEncryption: true, key, iv);
+        CryptographicOperations.ZeroMemory(key);
         var output = new byte[HeaderBytes + cipher.GetOutputSize(data.Length)];
         salt.CopyTo(output, 0);
         iv.CopyTo(output, SaltBytes);
@@ -77,7 +84,7 @@ public sealed class StringCipher
 
         var salt = bytes.AsSpan(0, SaltBytes).ToArray();
         var iv = bytes.AsSpan(SaltBytes, BlockBytes).ToArray();
-        var cipher = CreateCipher(forEncryption: false, salt, iv);
+        var cipher = CreateCipher(forEncryption: false, Pbkdf2Sha1.DeriveKey(passPhrase, salt, DerivationIterations, Keysize / 8), iv);
         var plain = new byte[cipher.GetOutputSize(cipherLength)];
         int length;
         try
@@ -110,11 +117,10 @@ public sealed class StringCipher
     }
 
     // The key is PBKDF2 of our own (see Pbkdf2Sha1): the same bytes as the runtime's, which the tests pin.
-    private PaddedBufferedBlockCipher CreateCipher(bool forEncryption, byte[] salt, byte[] iv)
+    private static PaddedBufferedBlockCipher CreateCipher(bool forEncryption, byte[] key, byte[] iv)
     {
-        var key = new KeyParameter(Pbkdf2Sha1.DeriveKey(passPhrase, salt, DerivationIterations, Keysize / 8));
         var cipher = new PaddedBufferedBlockCipher(new CbcBlockCipher(NewBlockCipher()), new Pkcs7Padding());
-        cipher.Init(forEncryption, new ParametersWithIV(key, iv));
+        cipher.Init(forEncryption, new ParametersWithIV(new KeyParameter(key), iv));
         return cipher;
     }
 
@@ -142,5 +148,5 @@ public sealed class StringCipher
         }
     }
 
-    private static byte[] Generate256BitsOfRandomEntropy() => SystemEntropy.GetBytes(32);
+    private static byte[] Generate256BitsOfRandomEntropy() => SystemEntropy.GetBytes(BlockBytes);
 }

@@ -45,4 +45,38 @@ public class Pbkdf2Sha1Tests
             Assert.Equal(Convert.ToHexString(expected), Convert.ToHexString(Pbkdf2Sha1.DeriveKey("tovmanyr"u8, salt, 1000, 32)));
         }
     }
+
+    // Several salts in one call, for every lane width: fewer keys than lanes, one whole pass, a pass and one more,
+    // keys of one to three blocks and salts of none to two hash blocks, so a lane left out, shared or given the
+    // wrong salt or block number shows.
+    [Theory]
+    [InlineData(4, 1, 32, 1000, 32)]
+    [InlineData(4, 2, 32, 3, 32)]
+    [InlineData(4, 5, 32, 2, 32)]
+    [InlineData(4, 3, 0, 1, 41)]
+    [InlineData(8, 1, 32, 1000, 32)]
+    [InlineData(8, 4, 32, 3, 32)]
+    [InlineData(8, 9, 55, 2, 20)]
+    [InlineData(8, 3, 64, 4, 41)]
+    [InlineData(16, 8, 32, 1000, 32)]
+    [InlineData(16, 7, 32, 3, 32)]
+    [InlineData(16, 9, 32, 2, 32)]
+    [InlineData(16, 17, 1, 1, 7)]
+    [InlineData(16, 6, 120, 2, 60)]
+    public void Keys_for_several_salts_are_the_runtimes_in_every_lane_width(int lanes, int count, int saltBytes, int iterations, int length)
+    {
+        var width = Enum.GetValues<HashLaneWidth>().Single(w => Pbkdf2Sha1.LaneCount(w) == lanes);
+        var password = "tovmanyr"u8.ToArray();
+        var salts = Enumerable.Range(0, count * saltBytes).Select(i => (byte)((i * 59) + 3)).ToArray();
+        var keys = new byte[count * length];
+
+        Pbkdf2Sha1.DeriveKeys(password, salts, count, iterations, length, keys, width);
+
+        for (var i = 0; i < count; i++)
+        {
+            var salt = salts.AsSpan(i * saltBytes, saltBytes).ToArray();
+            var expected = Rfc2898DeriveBytes.Pbkdf2(password, salt, iterations, HashAlgorithmName.SHA1, length);
+            Assert.Equal(Convert.ToHexString(expected), Convert.ToHexString(keys.AsSpan(i * length, length)));
+        }
+    }
 }

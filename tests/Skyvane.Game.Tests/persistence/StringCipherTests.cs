@@ -50,6 +50,25 @@ public class StringCipherTests
         Assert.Equal("500", cipher.Decrypt(second));
     }
 
+    // Salts come from a pool filled several at a time: each stored value still has a salt and an IV of its own, and
+    // a cipher that derives the key from the stored salt alone reads it.
+    [Fact]
+    public void Every_enciphered_value_has_a_salt_and_iv_of_its_own_and_the_key_of_its_salt()
+    {
+        var texts = Enumerable.Range(0, 40).Select(i => "coins " + i.ToString(CultureInfo.InvariantCulture)).ToArray();
+        var encrypted = new string[texts.Length];
+        Parallel.For(0, texts.Length, new ParallelOptions { MaxDegreeOfParallelism = 4 }, i => encrypted[i] = cipher.Encrypt(texts[i]));
+
+        var headers = encrypted.Select(Convert.FromBase64String).ToArray();
+        Assert.Equal(texts.Length, headers.Select(h => Convert.ToHexString(h, 0, 32)).Distinct().Count());
+        Assert.Equal(texts.Length, headers.Select(h => Convert.ToHexString(h, 32, 32)).Distinct().Count());
+        var fresh = new StringCipher("tovmanyr");
+        for (var i = 0; i < texts.Length; i++)
+        {
+            Assert.Equal(texts[i], fresh.Decrypt(encrypted[i]));
+        }
+    }
+
     [Fact]
     public void Texts_read_again_give_their_own_plain_text_and_a_changed_copy_is_still_checked()
     {
