@@ -10,9 +10,25 @@ namespace Skyvane.Engine.Physics;
 public abstract class Collider : Component
 {
     private Vector3 center;
+    private bool isTrigger;
+    private Transform? ownTransform;
 
     /// <summary>A trigger reports what enters it and does not push anything.</summary>
-    public bool IsTrigger { get; set; }
+    public bool IsTrigger
+    {
+        get => isTrigger;
+        set
+        {
+            if (isTrigger != value)
+            {
+                isTrigger = value;
+                if (IsRegistered)
+                {
+                    World.Physics.OnKindChanged();
+                }
+            }
+        }
+    }
 
     /// <summary>Centre of the shape in the object's own space.</summary>
     public Vector3 Center
@@ -107,22 +123,26 @@ public abstract class Collider : Component
         return cachedShape;
     }
 
-    /// <summary>Sets <see cref="Shape"/> to the world shape from the transform as it is now, as <see cref="WorldShape"/> gives it.</summary>
-    internal void TakeWorldShape()
+    /// <summary>Sets <see cref="Shape"/> to the world shape from the transform as it is now, as <see cref="WorldShape"/>
+    /// gives it; false when it already was that, kept since it was last taken.</summary>
+    internal bool TakeWorldShape()
     {
-        if (!hasCachedShape || cachedVersion != Transform.Version)
+        // An object keeps its transform for life.
+        var version = (ownTransform ??= Transform).Version;
+        if (!hasCachedShape || cachedVersion != version)
         {
             cachedShape = ComputeShape();
-            cachedVersion = Transform.Version;
+            cachedVersion = version;
             hasCachedShape = true;
         }
         else if (ShapeIsKept)
         {
-            return;
+            return false;
         }
 
         Shape = cachedShape;
         ShapeIsKept = true;
+        return true;
     }
 
     /// <summary>True while <see cref="Shape"/> is the kept world shape as it was taken: whoever changes the shape

@@ -33,6 +33,19 @@ internal sealed class ColliderSet
     private float[] laneMaxZ = new float[64];
     private uint[] movingLanes = new uint[8];
     private int laneCount;
+
+    // Which slots are parts of kinematic bodies and which are triggers, a bit per slot; the slots of dynamic bodies'
+    // colliders, ascending.
+    private uint[] kinematicLanes = new uint[8];
+    private uint[] triggerLanes = new uint[8];
+    private uint[] dynamicLanes = new uint[8];
+    private int[] dynamicSlots = new int[64];
+    private bool[] dynamicSlot = new bool[64];
+    private int dynamicCount;
+
+    // Bumped whenever a collider or body changes its kind, and its value when the slots were last worked out.
+    private int kindVersion;
+    private int preparedKinds = -1;
     private bool hasGaps;
     private bool gridInUse;
 
@@ -75,11 +88,22 @@ internal sealed class ColliderSet
 
     public Vector3 Max(int slot) => boundsMax[slot];
 
+    /// <summary>A collider of a dynamic body, a trigger or not.</summary>
+    public bool IsOnDynamicBody(int slot) => dynamicSlot[slot];
+
     /// <summary>A solid collider of a dynamic body: swept against other movers from where both started the step.</summary>
     public bool IsMovingSolid(int slot) => movingSolid[slot];
 
     /// <summary>Changes whenever a collider joins or leaves.</summary>
     public int MembershipVersion { get; private set; }
+
+    /// <summary>Changes whenever anything about a collider that is not on a dynamic body changes from one step to the
+    /// next: its bounds, its body, whether it is a trigger, or which slot it is in. While it stands, what such
+    /// colliders could meet among themselves stands too.</summary>
+    public int FixedVersion { get; private set; }
+
+    /// <summary>The slots of dynamic bodies' colliders, ascending.</summary>
+    public ReadOnlySpan<int> DynamicSlots => dynamicSlots.AsSpan(0, dynamicCount);
 
     public void Add(Collider collider)
     {
@@ -117,6 +141,10 @@ internal sealed class ColliderSet
     /// into their bodies (whose part lists are empty then); otherwise the bodies keep the parts they have.</summary>
     public void PrepareShapes(bool sortIntoBodies)
     {
+        // What each slot holds and belongs to is worked out again only when it may have changed: colliders or bodies
+        // came or went, the hierarchy changed, or a collider or body changed its kind. Otherwise only the shapes of
+        // colliders that moved are taken again.
+        var grew = false;
         if (boundsMin.Length < colliders.Count)
         {
             var size = Math.Max(colliders.Count, boundsMin.Length * 2);
@@ -124,8 +152,11 @@ internal sealed class ColliderSet
             boundsMax = new Vector3[size];
             movingSolid = new bool[size];
             moverOrTriggerSlots = new int[size];
-            ownerSlots = new int[size];
+            ownerSlots = new int[(size + 7) & ~7];
             touchesKinematic = new bool[size];
+            dynamicSlots = new int[size];
+            dynamicSlot = new bool[size];
+            grew = true;
         }
 
         var blocks = (colliders.Count + 7) >> 3;
@@ -139,9 +170,24 @@ internal sealed class ColliderSet
             laneMaxY = new float[size];
             laneMaxZ = new float[size];
             movingLanes = new uint[size / 8];
+            kinematicLanes = new uint[size / 8];
+            triggerLanes = new uint[size / 8];
+            dynamicLanes = new uint[size / 8];
+            grew = true;
         }
 
+        if (!sortIntoBodies && !grew && laneCount == colliders.Count && preparedKinds == kindVersion)
+        {
+            TakeMovedShapes();
+            return;
+        }
+
+        FixedVersion++;
+        preparedKinds = kindVersion;
         Array.Clear(movingLanes, 0, blocks);
+        Array.Clear(kinematicLanes, 0, blocks);
+        Array.Clear(triggerLanes, 0, blocks);
+        Array.Clear(dynamicLanes, 0, blocks);
         laneCount = colliders.Count;
         for (var i = colliders.Count; i < blocks * 8; i++)
         {
@@ -149,6 +195,7 @@ internal sealed class ColliderSet
         }
 
         moverOrTriggerCount = 0;
+        dynamicCount = 0;
         for (var i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i]!;
@@ -167,10 +214,27 @@ internal sealed class ColliderSet
 
             var trigger = c.IsTrigger;
             var dynamic = body is { IsDynamic: true };
+            var bit = 1u << (i & 7);
+            dynamicSlot[i] = dynamic;
+            if (dynamic)
+            {
+                dynamicSlots[dynamicCount++] = i;
+                dynamicLanes[i >> 3] |= bit;
+            }
+            else if (body is not null)
+            {
+                kinematicLanes[i >> 3] |= bit;
+            }
+
+            if (trigger)
+            {
+                triggerLanes[i >> 3] |= bit;
+            }
+
             movingSolid[i] = dynamic && !trigger;
             if (movingSolid[i])
             {
-                movingLanes[i >> 3] |= 1u << (i & 7);
+                movingLanes[i >> 3] |= bit;
             }
 
             ownerSlots[i] = body?.Slot ?? int.MaxValue;
@@ -188,8 +252,40 @@ internal sealed class ColliderSet
         }
     }
 
+    /// <summary>A registered collider became a trigger or a solid, or a registered body kinematic or dynamic.</summary>
+    public void OnKindChanged() => kindVersion++;
+
+    // Every slot holds what it held in the last step: only shapes that are not kept as they were are taken again.
+    private void TakeMovedShapes()
+    {
+        var fixedChanged = false;
+        for (var i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i]!;
+            if (!c.TakeWorldShape())
+            {
+                continue;
+            }
+
+            fixedChanged |= !dynamicSlot[i];
+            boundsMin[i] = c.Shape.Min;
+            boundsMax[i] = c.Shape.Max;
+            SetLanes(i, c.Shape.Min, c.Shape.Max);
+        }
+
+        if (fixedChanged)
+        {
+            FixedVersion++;
+        }
+    }
+
     public void SetShape(Collider c, in ColliderShape shape)
     {
+        if (!dynamicSlot[c.Slot])
+        {
+            FixedVersion++;
+        }
+
         c.Shape = shape;
         c.ShapeIsKept = false;
         boundsMin[c.Slot] = shape.Min;
@@ -254,6 +350,87 @@ internal sealed class ColliderSet
         }
 
         return laneCount < colliders.Count ? laneCount : colliders.Count;
+    }
+
+    /// <summary>
+    /// Whether the bounds of the collider in <paramref name="slot"/>, grown by <paramref name="skin"/>, overlap those
+    /// of a collider not on a dynamic body that is static or on a body after its own (only triggers when
+    /// <paramref name="triggersOnly"/>), as the contact pass compares a part with what it may touch. Needs hardware
+    /// vectors.
+    /// </summary>
+    public bool MeetsLaterFixed(int slot, bool triggersOnly, float skin)
+    {
+        var grow = new Vector3(skin);
+        var min = boundsMin[slot] - grow;
+        var max = boundsMax[slot] + grow;
+        var minX = Vector256.Create(min.X);
+        var minY = Vector256.Create(min.Y);
+        var minZ = Vector256.Create(min.Z);
+        var maxX = Vector256.Create(max.X);
+        var maxY = Vector256.Create(max.Y);
+        var maxZ = Vector256.Create(max.Z);
+        var owner = Vector256.Create(ownerSlots[slot]);
+        for (var block = 0; block < laneCount; block += 8)
+        {
+            var candidates = ~dynamicLanes[block >> 3] & (triggersOnly ? triggerLanes[block >> 3] : ~0u);
+            if (candidates == 0)
+            {
+                continue;
+            }
+
+            var hit = Vector256.LessThanOrEqual(minX, Vector256.Create(laneMaxX, block))
+                & Vector256.LessThanOrEqual(minY, Vector256.Create(laneMaxY, block))
+                & Vector256.LessThanOrEqual(minZ, Vector256.Create(laneMaxZ, block))
+                & Vector256.LessThanOrEqual(Vector256.Create(laneMinX, block), maxX)
+                & Vector256.LessThanOrEqual(Vector256.Create(laneMinY, block), maxY)
+                & Vector256.LessThanOrEqual(Vector256.Create(laneMinZ, block), maxZ)
+                & Vector256.GreaterThan(Vector256.Create(ownerSlots, block), owner).AsSingle();
+            if ((hit.ExtractMostSignificantBits() & candidates) != 0)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>
+    /// Sets <paramref name="marks"/>, by body slot, to <paramref name="mark"/> for every kinematic body below
+    /// <paramref name="ownerBelow"/> with a part whose bounds grown by <paramref name="skin"/> overlap the box, as the
+    /// contact pass compares a part with what it may touch. Needs hardware vectors.
+    /// </summary>
+    public void MarkKinematicPartsMeeting(Vector3 min, Vector3 max, int ownerBelow, float skin, bool[] marks, bool mark)
+    {
+        var grow = Vector256.Create(skin);
+        var minX = Vector256.Create(min.X);
+        var minY = Vector256.Create(min.Y);
+        var minZ = Vector256.Create(min.Z);
+        var maxX = Vector256.Create(max.X);
+        var maxY = Vector256.Create(max.Y);
+        var maxZ = Vector256.Create(max.Z);
+        var below = Vector256.Create(ownerBelow);
+        for (var block = 0; block < laneCount; block += 8)
+        {
+            var candidates = kinematicLanes[block >> 3];
+            if (candidates == 0)
+            {
+                continue;
+            }
+
+            var hit = Vector256.LessThanOrEqual(Vector256.Create(laneMinX, block) - grow, maxX)
+                & Vector256.LessThanOrEqual(Vector256.Create(laneMinY, block) - grow, maxY)
+                & Vector256.LessThanOrEqual(Vector256.Create(laneMinZ, block) - grow, maxZ)
+                & Vector256.LessThanOrEqual(minX, Vector256.Create(laneMaxX, block) + grow)
+                & Vector256.LessThanOrEqual(minY, Vector256.Create(laneMaxY, block) + grow)
+                & Vector256.LessThanOrEqual(minZ, Vector256.Create(laneMaxZ, block) + grow);
+            var mask = hit.ExtractMostSignificantBits()
+                & Vector256.LessThan(Vector256.Create(ownerSlots, block), below).ExtractMostSignificantBits()
+                & candidates;
+            for (; mask != 0; mask &= mask - 1)
+            {
+                marks[ownerSlots[block + BitOperations.TrailingZeroCount(mask)]] = mark;
+            }
+        }
     }
 
     private void SetLanes(int slot, Vector3 min, Vector3 max)
@@ -327,6 +504,11 @@ internal sealed class ColliderSet
         }
 
         MoveCount++;
+        if (!body.IsDynamic)
+        {
+            FixedVersion++;
+        }
+
         body.Transform.Position += offset;
         foreach (var part in body.Parts)
         {

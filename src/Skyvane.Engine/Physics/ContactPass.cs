@@ -54,6 +54,13 @@ internal sealed class ContactPass(ColliderSet colliders, ContactReporter reporte
     // Counts the lists filled, so a list is packed once after each fill.
     private int fills;
 
+    // By body slot, without the grid: kinematic bodies with a part that may meet a collider not on a dynamic body,
+    // kept while those colliders stand as they were; and, for this pass, the bodies that have nothing to test.
+    private bool[] fixedMeets = new bool[16];
+    private int fixedMeetsVersion = -1;
+    private int fixedMeetsBodies = -1;
+    private bool[] idle = new bool[16];
+
     /// <summary>False goes through every list one by one: the reference the packed comparisons are checked against.</summary>
     public bool UsePackedBounds { get; set; } = true;
 
@@ -63,8 +70,21 @@ internal sealed class ContactPass(ColliderSet colliders, ContactReporter reporte
         moverListBody = -1;
         bodyListHoldsMovers = false;
         laterMoversFrom = -1;
+        var findIdle = UsePackedBounds && !colliders.UsesGrid && Vector256.IsHardwareAccelerated;
+        if (findIdle)
+        {
+            FindIdleBodies(bodies.Count);
+        }
+
+        var idleMoves = colliders.MoveCount;
         for (var bi = 0; bi < bodies.Count; bi++)
         {
+            // A body found idle has nothing to test, unless a push has moved something since.
+            if (findIdle && idle[bi] && colliders.MoveCount == idleMoves)
+            {
+                continue;
+            }
+
             var body = bodies[bi]!;
             var parts = body.Parts;
             if (parts.Count == 0)
@@ -193,6 +213,69 @@ internal sealed class ContactPass(ColliderSet colliders, ContactReporter reporte
             }
         }
 
+    }
+
+    // Marks idle every kinematic body none of whose parts' bounds (with the skin) meet anything the pass would test
+    // it against: a collider of a later dynamic body; a trigger, static or on a later body; or, for a trigger part,
+    // any collider static or on a later body. What the colliders not on dynamic bodies meet among themselves is
+    // worked out again only when one of them changed.
+    private void FindIdleBodies(int bodyCount)
+    {
+        var skin = PhysicsWorld.ContactSkin;
+        var mins = colliders.MinSlots;
+        var maxs = colliders.MaxSlots;
+        var owners = colliders.OwnerSlots;
+        if (idle.Length < bodyCount)
+        {
+            idle = new bool[Math.Max(bodyCount, idle.Length * 2)];
+            fixedMeets = new bool[idle.Length];
+            fixedMeetsVersion = -1;
+        }
+
+        if (fixedMeetsVersion != colliders.FixedVersion || fixedMeetsBodies != bodyCount)
+        {
+            Array.Clear(fixedMeets, 0, bodyCount);
+
+            // A solid part only meets triggers here: none on a later body or static, and it has nothing to look for.
+            var touches = colliders.TouchesKinematicSlots;
+            var lastTriggerOwner = -1;
+            for (var j = 0; j < colliders.Count; j++)
+            {
+                if (touches[j] && !colliders.IsOnDynamicBody(j))
+                {
+                    lastTriggerOwner = Math.Max(lastTriggerOwner, owners[j]);
+                }
+            }
+
+            for (var x = 0; x < colliders.Count; x++)
+            {
+                var owner = owners[x];
+                if (owner == int.MaxValue || colliders.IsOnDynamicBody(x) || fixedMeets[owner])
+                {
+                    continue;
+                }
+
+                var trigger = touches[x];
+                if ((trigger || lastTriggerOwner > owner) && colliders.MeetsLaterFixed(x, triggersOnly: !trigger, skin))
+                {
+                    fixedMeets[owner] = true;
+                }
+            }
+
+            fixedMeetsVersion = colliders.FixedVersion;
+            fixedMeetsBodies = bodyCount;
+        }
+
+        for (var b = 0; b < bodyCount; b++)
+        {
+            idle[b] = !fixedMeets[b];
+        }
+
+        foreach (var j in colliders.DynamicSlots)
+        {
+            idle[owners[j]] = false;
+            colliders.MarkKinematicPartsMeeting(mins[j], maxs[j], owners[j], skin, idle, mark: false);
+        }
     }
 
     // Whether a part's bounds (with the skin) meet those of a trigger or dynamic body's collider on a body after

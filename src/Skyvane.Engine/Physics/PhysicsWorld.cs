@@ -71,6 +71,9 @@ public sealed class PhysicsWorld
         set => contacts.UsePackedBounds = value;
     }
 
+    /// <summary>A registered collider became a trigger or a solid, or a registered body kinematic or dynamic.</summary>
+    internal void OnKindChanged() => colliders.OnKindChanged();
+
     internal void Register(Collider collider)
     {
         if (collider.IsRegistered)

@@ -12,6 +12,7 @@ public sealed class Rigidbody : Component
 {
     private float mass = 1f;
     private Vector3 pendingVelocityChange;
+    private bool isKinematic;
 
     /// <summary>Mass in kilograms; forces change velocity by force × step ÷ mass.</summary>
     public float Mass
@@ -45,7 +46,21 @@ public sealed class Rigidbody : Component
     public float AngularDrag { get; set; } = 0.05f;
 
     /// <summary>A kinematic body is moved only by code, never by forces or contacts.</summary>
-    public bool IsKinematic { get; set; }
+    public bool IsKinematic
+    {
+        get => isKinematic;
+        set
+        {
+            if (isKinematic != value)
+            {
+                isKinematic = value;
+                if (IsRegistered)
+                {
+                    World.Physics.OnKindChanged();
+                }
+            }
+        }
+    }
 
     /// <summary>Slot in the physics world's body list; -1 while not registered.</summary>
     internal int Slot { get; set; } = -1;
