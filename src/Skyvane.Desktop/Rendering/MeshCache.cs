@@ -24,12 +24,16 @@ internal sealed class MeshCache : IDisposable
 
     /// <summary>The GPU mesh for <paramref name="mesh"/> and, for a large one, which of its triangles may show
     /// (their order is the engine mesh's); false when it is empty or failed to upload.</summary>
-    public bool TryGet(EngineMesh mesh, out Raylib_cs.Mesh gpu, out FrontFaces? faces)
+    public bool TryGet(EngineMesh mesh, out Raylib_cs.Mesh gpu, out FrontFaces? faces) => TryGet(mesh, out gpu, out faces, out _);
+
+    /// <summary>As above; <paramref name="opaqueColours"/> tells whether every vertex colour has full alpha.</summary>
+    public bool TryGet(EngineMesh mesh, out Raylib_cs.Mesh gpu, out FrontFaces? faces, out bool opaqueColours)
     {
         var entry = Find(mesh);
         entry.LastUsed = frame;
         gpu = entry.Mesh;
         faces = entry.Faces;
+        opaqueColours = entry.OpaqueColours;
         return gpu.VertexCount > 0;
     }
 
@@ -46,7 +50,13 @@ internal sealed class MeshCache : IDisposable
         {
             var uploaded = Upload(mesh);
             var ok = uploaded.VertexCount > 0;
-            entry = new Entry { Mesh = uploaded, Faces = ok ? FrontFaces.For(mesh) : null, Body = ok ? SolidBody.For(mesh) : null };
+            entry = new Entry
+            {
+                Mesh = uploaded,
+                Faces = ok ? FrontFaces.For(mesh) : null,
+                Body = ok ? SolidBody.For(mesh) : null,
+                OpaqueColours = ok && HasOpaqueColours(uploaded),
+            };
             entries[mesh] = entry;
         }
 
@@ -135,9 +145,23 @@ internal sealed class MeshCache : IDisposable
         return gpu;
     }
 
+    private static unsafe bool HasOpaqueColours(Raylib_cs.Mesh gpu)
+    {
+        foreach (var c in gpu.ColorsAs<Raylib_cs.Color>())
+        {
+            if (c.A != 255)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
     private sealed class Entry
     {
         public Raylib_cs.Mesh Mesh;
+        public bool OpaqueColours;
         public FrontFaces? Faces;
         public SolidBody? Body;
         public long LastUsed;

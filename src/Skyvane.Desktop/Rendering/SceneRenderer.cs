@@ -72,10 +72,14 @@ internal sealed class SceneRenderer : IDisposable
         lit.SetScene(view.ViewProjection, view.Position, SceneLight.From(FirstLight(world)));
         eye = view.Position;
         Collect(world, view);
+
+        // Where a mesh's every fragment has alpha 1, blending gives its own colour: it is written without blending.
         foreach (var r in opaque)
         {
-            DrawRenderer(r);
+            DrawRenderer(r, opaqueUnblended: true);
         }
+
+        Rlgl.EnableColorBlend();
 
         if (blended.Count > 0)
         {
@@ -177,11 +181,24 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
-    private void DrawRenderer(MeshRenderer r)
+    private void DrawRenderer(MeshRenderer r, bool opaqueUnblended = false)
     {
-        if (!meshes.TryGet(r.Mesh!, out var gpu, out var faces))
+        if (!meshes.TryGet(r.Mesh!, out var gpu, out var faces, out var opaqueColours))
         {
             return;
+        }
+
+        if (opaqueUnblended)
+        {
+            var m = r.Material;
+            if (opaqueColours && m.BaseColor.A >= 1f && m.Opacity >= 1f)
+            {
+                Rlgl.DisableColorBlend();
+            }
+            else
+            {
+                Rlgl.EnableColorBlend();
+            }
         }
 
         var world = r.Transform.WorldMatrix;
