@@ -24,6 +24,7 @@ internal sealed class DesktopHost : IDisposable
     private readonly Action pollWhileWaiting;
     private readonly Action draw;
     private int drawWidth;
+    private bool colourCleared = true;
     private int drawHeight;
     private SoftDot? dot;
     private readonly InputFeeder input;
@@ -116,7 +117,14 @@ internal sealed class DesktopHost : IDisposable
             drawHeight = Raylib.GetScreenHeight();
             ui!.BeginFrame();
             Raylib.BeginDrawing();
-            Raylib.ClearBackground(Color.Black);
+
+            // Where the sky's kept picture is copied over the whole window first, only the depth is cleared.
+            colourCleared = scene?.CoversWindow(world, drawWidth, drawHeight) != true || !GlExtras.ClearDepthOnly();
+            if (colourCleared)
+            {
+                Raylib.ClearBackground(Color.Black);
+            }
+
             world.Step(delta, draw);
             world.ClearErrors();
 
@@ -219,7 +227,7 @@ internal sealed class DesktopHost : IDisposable
 
     private void Draw(int width, int height)
     {
-        scene!.Draw(world, width, height);
+        scene!.Draw(world, width, height, colourCleared);
         ui!.Draw(world);
     }
 }

@@ -4,7 +4,7 @@ using Raylib_cs;
 namespace Skyvane.Desktop.Rendering;
 
 /// <summary>
-/// OpenGL calls the window library does not wrap: flushing and asking the samples per pixel (taken from the functions
+/// OpenGL calls the window library does not wrap: flushing, clearing the depth alone and asking the samples per pixel (taken from the functions
 /// the window library itself loaded) and choosing the window origin for a texture target (asked of the system's GL library). Where one cannot
 /// be found, what needs it does without: drawing starts at present, or the sky is drawn afresh every frame.
 /// </summary>
@@ -15,10 +15,12 @@ internal static unsafe class GlExtras
     private const int NegativeOneToOne = 0x935E;
 
     private const int Samples = 0x80A9;
+    private const int DepthBufferBit = 0x100;
 
     private static delegate* unmanaged<void> flush;
     private static delegate* unmanaged<int, int*, void> getInteger;
     private static delegate* unmanaged<int, int, void> clipControl;
+    private static delegate* unmanaged<uint, void> clear;
     private static bool looked;
 
     /// <summary>True when <see cref="DrawLikeTheWindow"/> can be used (the window must be open).</summary>
@@ -43,6 +45,21 @@ internal static unsafe class GlExtras
         var count = 0;
         getInteger(Samples, &count);
         return count;
+    }
+
+    /// <summary>Clears only the depth of what is being drawn into, leaving its colour; false (nothing cleared) when
+    /// it cannot be asked.</summary>
+    public static bool ClearDepthOnly()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Look();
+        if (clear is null)
+        {
+            return false;
+        }
+
+        clear(DepthBufferBit);
+        return true;
     }
 
     /// <summary>Draws the window library's pending batch and starts the driver on everything queued so far,
@@ -89,6 +106,11 @@ internal static unsafe class GlExtras
             if (NativeLibrary.TryGetExport(library, "glad_glGetIntegerv", out var get))
             {
                 getInteger = (delegate* unmanaged<int, int*, void>)*(IntPtr*)get;
+            }
+
+            if (NativeLibrary.TryGetExport(library, "glad_glClear", out var clearSlot))
+            {
+                clear = (delegate* unmanaged<uint, void>)*(IntPtr*)clearSlot;
             }
         }
 

@@ -48,11 +48,16 @@ internal sealed class SceneRenderer : IDisposable
 
     public SoftDot Dot { get; }
 
+    /// <summary>True when the frame's drawing of <paramref name="world"/> begins by covering the whole window
+    /// (every sample, nothing blended), so that only the depth need be cleared before it.</summary>
+    public bool CoversWindow(World world, int width, int height) => sky.CoversWindow(EngineCamera.Main(world), width, height);
+
     /// <summary>Draws the 3D part of <paramref name="world"/>; returns the view used, or null without a camera.</summary>
-    public ViewSetup? Draw(World world, int width, int height)
+    /// <param name="colourCleared">False when only the depth was cleared (see <see cref="CoversWindow"/>).</param>
+    public ViewSetup? Draw(World world, int width, int height, bool colourCleared = true)
     {
         var camera = EngineCamera.Main(world);
-        sky.Draw(camera, Dot, width, height, world.Time.RealTime);
+        sky.Draw(camera, Dot, width, height, world.Time.RealTime, colourCleared);
         if (camera is null)
         {
             if (!warnedNoCamera)

@@ -61,19 +61,30 @@ internal sealed class SkyRenderer : IDisposable
         ];
     }
 
-    public void Draw(EngineCamera? camera, SoftDot dot, int width, int height, double time)
+    /// <summary>
+    /// True when drawing the sky for <paramref name="camera"/> now would begin by copying its kept picture over the
+    /// whole window, every sample overwritten and nothing blended, so the window's colour need not be cleared first.
+    /// </summary>
+    public bool CoversWindow(EngineCamera? camera, int width, int height) => Look(camera, width, height) is { } look && Covers(look);
+
+    /// <param name="colourCleared">False when the window's colour was left from before (see <see cref="CoversWindow"/>):
+    /// unless the kept picture is copied over all of it, the window is cleared first.</param>
+    public void Draw(EngineCamera? camera, SoftDot dot, int width, int height, double time, bool colourCleared = true)
     {
-        var background = camera?.Background ?? EngineCameraBackground.Space;
-        if (background == EngineCameraBackground.SolidColor && camera is not null)
+        var found = Look(camera, width, height);
+        if (!colourCleared && !(found is { } kept && Covers(kept)))
         {
-            Raylib.DrawRectangle(0, 0, width, height, camera.ClearColor.ToRaylib());
+            Raylib.ClearBackground(Color.Black);
+        }
+
+        if (found is not { } look)
+        {
+            Raylib.DrawRectangle(0, 0, width, height, camera!.ClearColor.ToRaylib());
             return;
         }
 
-        var top = camera?.SkyTop.ToRaylib() ?? new Color(11, 16, 38, 255);
-        var bottom = camera?.SkyBottom.ToRaylib() ?? new Color(43, 27, 79, 255);
-        var space = background == EngineCameraBackground.Space;
-        if (!DrawStill(new StillLook(top, bottom, space, width, height), dot))
+        var (top, bottom, space) = (look.Top, look.Bottom, look.Space);
+        if (!DrawStill(look, dot))
         {
             DrawStillPart(top, bottom, space, dot, width, height);
         }
@@ -120,6 +131,23 @@ internal sealed class SkyRenderer : IDisposable
     }
 
     public void Dispose() => ReleaseStill();
+
+    // The kept picture is made for this look and will be copied as it is.
+    private bool Covers(StillLook look) => keepStill && !stillFailed && still.Id != 0 && look == stillLook;
+
+    // The still part's look for the camera; null for a solid background.
+    private static StillLook? Look(EngineCamera? camera, int width, int height)
+    {
+        var background = camera?.Background ?? EngineCameraBackground.Space;
+        if (background == EngineCameraBackground.SolidColor && camera is not null)
+        {
+            return null;
+        }
+
+        var top = camera?.SkyTop.ToRaylib() ?? new Color(11, 16, 38, 255);
+        var bottom = camera?.SkyBottom.ToRaylib() ?? new Color(43, 27, 79, 255);
+        return new StillLook(top, bottom, background == EngineCameraBackground.Space, width, height);
+    }
 
     // What does not move: the gradient over the cleared window and, in space, the nebula.
     private void DrawStillPart(Color top, Color bottom, bool space, SoftDot dot, int width, int height)
