@@ -14,7 +14,8 @@ namespace Skyvane.Desktop.Rendering;
 /// </summary>
 internal sealed class UiRenderer : IDisposable
 {
-    private readonly PictureCache pictures = new();
+    private readonly UiAtlas atlas = new();
+    private readonly PictureCache pictures;
     private readonly FontLibrary fonts = new();
     private readonly TextRenderer text;
     private readonly List<Vector2> fan = [];
@@ -25,7 +26,9 @@ internal sealed class UiRenderer : IDisposable
     /// <param name="keepTextPictures">False draws every text afresh every frame instead of from its picture.</param>
     public UiRenderer(bool keepTextPictures = true)
     {
-        textPictures = new TextPictures(keepTextPictures);
+        pictures = new PictureCache(atlas);
+        textPictures = new TextPictures(keepTextPictures, atlas);
+        UiShapes.Atlas = atlas;
         text = new TextRenderer(fonts, textPictures);
     }
 
@@ -91,6 +94,12 @@ internal sealed class UiRenderer : IDisposable
     {
         pictures.Dispose();
         textPictures.Dispose();
+        if (UiShapes.Atlas == atlas)
+        {
+            UiShapes.Atlas = null;
+        }
+
+        atlas.Dispose();
         fonts.Dispose();
         meshViews.Dispose();
     }
@@ -139,11 +148,11 @@ internal sealed class UiRenderer : IDisposable
         }
 
         var radial = image.FillMethod == FillMethod.Radial360 && !image.IsWhole;
-        Texture2D? texture = item.Picture is { } p ? pictures.Get(p) : null;
+        var picture = item.Picture;
         if (radial)
         {
             image.GetFillPolygon(fan);
-            if (texture is null && image.Shape == ImageShape.Ellipse)
+            if (picture is null && image.Shape == ImageShape.Ellipse)
             {
                 var (start, end) = image.GetRadialAngles();
                 var centre = new Vector2(rect.X + (rect.Width / 2f), rect.Y + (rect.Height / 2f));
@@ -151,24 +160,34 @@ internal sealed class UiRenderer : IDisposable
             }
             else
             {
-                UiShapes.DrawFan(rect, fan, color.ToRaylib(), texture);
+                UiShapes.DrawFan(rect, fan, color.ToRaylib(), picture is null ? null : pictures.Get(picture));
             }
 
             return;
         }
 
         var f = image.GetFillRect();
-        if (texture is { } tex)
+        if (picture is not null)
         {
             if (image.IsWhole && item.Rotation != 0f)
             {
+                var tex = pictures.Get(picture);
                 DrawTexture(tex, new Rectangle(0, 0, tex.Width, tex.Height), item);
                 return;
             }
 
-            var source = new Rectangle(f.X * tex.Width, f.Y * tex.Height, f.Width * tex.Width, f.Height * tex.Height);
+            var source = new Rectangle(f.X * picture.Width, f.Y * picture.Height, f.Width * picture.Width, f.Height * picture.Height);
             var dest = new Rectangle(rect.X + (f.X * rect.Width), rect.Y + (f.Y * rect.Height), f.Width * rect.Width, f.Height * rect.Height);
-            Raylib.DrawTexturePro(tex, source, dest, Vector2.Zero, 0f, color.ToRaylib());
+
+            // On the screen, drawn at no less than an eighth of its size, its edge pixels sample within the border
+            // the atlas repeats it in (a world canvas's plane has no pixels to reckon with).
+            if (onScreen && dest.Width * 8f >= source.Width && dest.Height * 8f >= source.Height && pictures.Region(picture) is { } region)
+            {
+                atlas.Draw(region, source, dest, color.ToRaylib());
+                return;
+            }
+
+            Raylib.DrawTexturePro(pictures.Get(picture), source, dest, Vector2.Zero, 0f, color.ToRaylib());
             return;
         }
 

@@ -17,6 +17,10 @@ internal static class UiShapes
     private static readonly List<Vector2> Polygon = [];
     private static readonly List<Vector2> Scratch = [];
 
+    /// <summary>The interface's atlas, whose white block plain shapes are drawn with so they share its batch; null or
+    /// not made yet: the default white texture.</summary>
+    public static UiAtlas? Atlas { get; set; }
+
     public static void Draw(Rectangle rect, ImageShape shape, float radius, UiColor top, UiColor bottom, Rectangle? clip)
     {
         if (rect.Width <= 0f || rect.Height <= 0f)
@@ -76,9 +80,14 @@ internal static class UiShapes
         }
 
         Rlgl.CheckRenderBatchLimit((points.Count - 2) * 3);
-        Rlgl.SetTexture(texture?.Id ?? Rlgl.GetTextureIdDefault());
-        Rlgl.Begin(DrawMode.Triangles);
+        (uint Texture, Vector2 Uv)? white = texture is null ? White() : null;
+        BeginTriangles(texture?.Id ?? white!.Value.Texture);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        if (white is { } w)
+        {
+            Rlgl.TexCoord2f(w.Uv.X, w.Uv.Y);
+        }
+
         for (var i = 1; i + 1 < points.Count; i++)
         {
             // The fan may turn either way; each triangle goes counter-clockwise on screen, the side the 2D view keeps.
@@ -88,13 +97,22 @@ internal static class UiShapes
                 (b, c) = (c, b);
             }
 
-            Vertex(rect, a);
-            Vertex(rect, b);
-            Vertex(rect, c);
+            Vertex(rect, a, white is null);
+            Vertex(rect, b, white is null);
+            Vertex(rect, c, white is null);
         }
 
         Rlgl.End();
         Rlgl.SetTexture(0);
+    }
+
+    /// <summary>Starts triangles drawn with the texture. A change of drawing mode gives the batch's new draw the
+    /// default texture, so the texture is set again once the mode is set.</summary>
+    public static void BeginTriangles(uint texture)
+    {
+        Rlgl.SetTexture(texture);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(texture);
     }
 
     public static Rectangle Intersect(Rectangle a, Rectangle b)
@@ -106,9 +124,13 @@ internal static class UiShapes
         return new Rectangle(x, y, MathF.Max(0f, r - x), MathF.Max(0f, bottom - y));
     }
 
-    private static void Vertex(Rectangle rect, Vector2 p)
+    private static void Vertex(Rectangle rect, Vector2 p, bool textured)
     {
-        Rlgl.TexCoord2f(p.X, p.Y);
+        if (textured)
+        {
+            Rlgl.TexCoord2f(p.X, p.Y);
+        }
+
         Rlgl.Vertex2f(rect.X + (p.X * rect.Width), rect.Y + (p.Y * rect.Height));
     }
 
@@ -195,11 +217,11 @@ internal static class UiShapes
         }
 
         Rlgl.CheckRenderBatchLimit((points.Count - 2) * 3);
-        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
-        Rlgl.Begin(DrawMode.Triangles);
+        var (texture, uv) = White();
+        BeginTriangles(texture);
 
         // The batch gives each vertex the colour and texture place set last: each is set only when it changes.
-        Rlgl.TexCoord2f(0f, 0f);
+        Rlgl.TexCoord2f(uv.X, uv.Y);
         var current = (RlColor?)null;
         for (var i = 1; i + 1 < points.Count; i++)
         {
@@ -225,6 +247,10 @@ internal static class UiShapes
 
         Rlgl.Vertex2f(p.X, p.Y);
     }
+
+    // Plain white: the atlas's white block once it is made, else the default texture (white wherever sampled).
+    private static (uint Texture, Vector2 Uv) White()
+        => Atlas is { Ready: true } atlas ? (atlas.TextureId, atlas.WhiteUv) : (Rlgl.GetTextureIdDefault(), Vector2.Zero);
 
     private static byte Mix(byte a, byte b, float t) => (byte)MathF.Round(a + ((b - a) * t));
 }

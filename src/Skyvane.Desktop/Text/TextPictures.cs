@@ -52,12 +52,19 @@ internal sealed unsafe class TextPictures : IDisposable
     private readonly List<RunKey> queuedRuns = [];
     private readonly List<RunKey> runScratch = [];
     private readonly RunKey probe = new([]);
+    private readonly UiAtlas? atlas;
     private (uint Regular, int RegularGlyphs, uint Bold, int BoldGlyphs) fontsSeen;
     private long frame;
     private bool failed;
 
     /// <param name="enabled">False draws every text afresh every frame.</param>
-    public TextPictures(bool enabled) => Enabled = enabled;
+    /// <param name="atlas">Where the pictures go, so that they are drawn in one batch with the rest of the interface;
+    /// a picture that does not fit gets a texture of its own.</param>
+    public TextPictures(bool enabled, UiAtlas? atlas = null)
+    {
+        Enabled = enabled;
+        this.atlas = atlas;
+    }
 
     public bool Enabled { get; }
 
@@ -183,7 +190,7 @@ internal sealed unsafe class TextPictures : IDisposable
         }
 
         p.LastUsed = frame;
-        if (p.Texture.Id != 0)
+        if (!p.Empty)
         {
             run.Add((look, at, p));
         }
@@ -254,15 +261,12 @@ internal sealed unsafe class TextPictures : IDisposable
     {
         foreach (var p in pictures.Values)
         {
-            if (p.Texture.Id != 0)
-            {
-                Raylib.UnloadTexture(p.Texture);
-            }
+            Unload(p);
         }
 
         foreach (var p in runs.Values)
         {
-            Raylib.UnloadTexture(p.Texture);
+            Unload(p);
         }
 
         pictures.Clear();
@@ -279,19 +283,46 @@ internal sealed unsafe class TextPictures : IDisposable
     {
         if (pictures.Remove(look, out var p))
         {
-            if (p.Texture.Id != 0)
-            {
-                Bytes -= (long)p.Texture.Width * p.Texture.Height * 4;
-                Raylib.UnloadTexture(p.Texture);
-            }
+            Bytes -= (long)p.Width * p.Height * 4;
+            Unload(p);
         }
     }
 
-    private static void Draw(Picture p, Vector2 at)
+    private void Unload(Picture p)
     {
-        var w = p.Texture.Width;
-        var h = p.Texture.Height;
-        Raylib.DrawTexturePro(p.Texture, new Rectangle(0, 0, w, h), new Rectangle(at.X + p.Left, at.Y + p.Top, w, h), Vector2.Zero, 0f, RlColor.White);
+        if (p.Texture.Id != 0)
+        {
+            Raylib.UnloadTexture(p.Texture);
+        }
+
+        atlas?.Remove(p.Region);
+    }
+
+    private void Draw(Picture p, Vector2 at)
+    {
+        var w = p.Width;
+        var h = p.Height;
+        var dest = new Rectangle(at.X + p.Left, at.Y + p.Top, w, h);
+        if (p.Region is { } region && atlas is not null)
+        {
+            atlas.Draw(region, new Rectangle(0, 0, w, h), dest, RlColor.White);
+        }
+        else
+        {
+            Raylib.DrawTexturePro(p.Texture, new Rectangle(0, 0, w, h), dest, Vector2.Zero, 0f, RlColor.White);
+        }
+    }
+
+    // A picture kept in the atlas when there is room, else as a texture of its own.
+    private Picture? Keep(byte* pixels, int width, int height, int left, int top)
+    {
+        if (atlas?.Add(width, height, new ReadOnlySpan<byte>(pixels, width * height * 4)) is { } region)
+        {
+            return new Picture(default, region, width, height, left, top) { LastUsed = frame };
+        }
+
+        var texture = Raylib.LoadTextureFromImage(new Image { Data = pixels, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+        return texture.Id == 0 ? null : new Picture(texture, null, width, height, left, top) { LastUsed = frame };
     }
 
     // The stored key equal to the probe (so a candidate's key is not copied every frame).
@@ -312,8 +343,8 @@ internal sealed unsafe class TextPictures : IDisposable
     {
         if (runs.Remove(key, out var p))
         {
-            Bytes -= (long)p.Texture.Width * p.Texture.Height * 4;
-            Raylib.UnloadTexture(p.Texture);
+            Bytes -= (long)p.Width * p.Height * 4;
+            Unload(p);
         }
     }
 
@@ -324,7 +355,7 @@ internal sealed unsafe class TextPictures : IDisposable
         int minX = int.MaxValue, minY = int.MaxValue, maxX = int.MinValue, maxY = int.MinValue;
         foreach (var (look, offset) in key.Members)
         {
-            if (!pictures.TryGetValue(look, out var p) || p.Texture.Id == 0)
+            if (!pictures.TryGetValue(look, out var p) || p.Empty)
             {
                 return;
             }
@@ -334,16 +365,32 @@ internal sealed unsafe class TextPictures : IDisposable
             parts.Add((p, x, y));
             minX = Math.Min(minX, x);
             minY = Math.Min(minY, y);
-            maxX = Math.Max(maxX, x + p.Texture.Width);
-            maxY = Math.Max(maxY, y + p.Texture.Height);
+            maxX = Math.Max(maxX, x + p.Width);
+            maxY = Math.Max(maxY, y + p.Height);
         }
 
         var width = maxX - minX;
         var height = maxY - minY;
 
+        // The members in the atlas are read back together, the others one by one.
+        var inAtlas = parts.Where(part => part.Picture.Region is not null).Select(part => part.Picture.Region!).ToList();
+        var fromAtlas = inAtlas.Count > 0 ? atlas?.Read(inAtlas) : [];
+        if (fromAtlas is null)
+        {
+            Fail();
+            return;
+        }
+
         var layers = new List<(byte[] Rgba, int Width, int X, int Y)>(parts.Count);
+        var next = 0;
         foreach (var (p, x, y) in parts)
         {
+            if (p.Region is not null)
+            {
+                layers.Add((fromAtlas[next++], p.Width, x - minX, y - minY));
+                continue;
+            }
+
             var image = Raylib.LoadImageFromTexture(p.Texture);
             if (image.Data is null || image.Format != PixelFormat.UncompressedR8G8B8A8)
             {
@@ -359,14 +406,13 @@ internal sealed unsafe class TextPictures : IDisposable
         var pixels = LayOver(width, height, layers);
         fixed (byte* data = pixels)
         {
-            var texture = Raylib.LoadTextureFromImage(new Image { Data = data, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
-            if (texture.Id == 0)
+            if (Keep(data, width, height, minX, minY) is not { } whole)
             {
                 Fail();
                 return;
             }
 
-            runs[key] = new Picture(texture, minX, minY) { LastUsed = frame };
+            runs[key] = whole;
             Bytes += (long)width * height * 4;
         }
     }
@@ -456,7 +502,7 @@ internal sealed unsafe class TextPictures : IDisposable
         if (used.Width == 0)
         {
             Raylib.UnloadImage(image);
-            pictures[look] = new Picture(default, 0, 0) { LastUsed = frame };
+            pictures[look] = new Picture(default, null, 0, 0, 0, 0) { LastUsed = frame };
             return;
         }
 
@@ -469,15 +515,15 @@ internal sealed unsafe class TextPictures : IDisposable
             height = used.Height;
         }
 
-        var texture = Raylib.LoadTextureFromImage(image);
+        var kept = Keep((byte*)image.Data, width, height, left, top);
         Raylib.UnloadImage(image);
-        if (texture.Id == 0)
+        if (kept is null)
         {
             Fail();
             return;
         }
 
-        pictures[look] = new Picture(texture, left, top) { LastUsed = frame };
+        pictures[look] = kept;
         Bytes += (long)width * height * 4;
     }
 
@@ -527,9 +573,18 @@ internal sealed unsafe class TextPictures : IDisposable
         Log.Warning("A text's picture could not be made; texts are drawn afresh every frame");
     }
 
-    private sealed class Picture(Texture2D texture, int left, int top)
+    // In the atlas (Region) or a texture of its own; neither for a text that leaves every pixel clear.
+    private sealed class Picture(Texture2D texture, AtlasRegion? region, int width, int height, int left, int top)
     {
         public Texture2D Texture { get; } = texture;
+
+        public AtlasRegion? Region { get; } = region;
+
+        public int Width { get; } = width;
+
+        public int Height { get; } = height;
+
+        public bool Empty => Texture.Id == 0 && Region is null;
 
         public int Left { get; } = left;
 
