@@ -90,6 +90,13 @@ public sealed class WorldBarLook : Component
             return;
         }
 
+        // A full bar that hides while full shows nothing whichever way it faces (most buildings are never hit).
+        if (hiddenWhenFull && amount >= 0.999f)
+        {
+            group.Alpha = 0f;
+            return;
+        }
+
         // The bar's parent is the site or building, whose up is the ground's outward normal under it.
         var alpha = 1f;
         if (mainCamera is not null && Transform.Parent is { } owner)
@@ -97,11 +104,6 @@ public sealed class WorldBarLook : Component
             var toCamera = mainCamera.Position - Transform.Position;
             var facing = toCamera.LengthSquared() > 1e-8f ? Vector3.Dot(owner.Up, Vector3.Normalize(toCamera)) : 1f;
             alpha = FacingAlpha(facing, hideBelow, showAbove);
-        }
-
-        if (hiddenWhenFull && amount >= 0.999f)
-        {
-            alpha = 0f;
         }
 
         group.Alpha = alpha;
