@@ -77,22 +77,9 @@ public sealed class UiSystem
                 continue;
             }
 
-            nodes.Clear();
-            UiTree.Collect(canvas, nodes, pressedLooks: false, targetsOnly: true);
-            var toScreen = canvas.CanvasToScreen;
-            for (var i = nodes.Count - 1; i >= 0; i--)
+            if (UiTree.HitTest(canvas, screenPoint) is { } hit)
             {
-                var n = nodes[i];
-                if (!n.BlocksPointer || !n.Graphic.RaycastTarget)
-                {
-                    continue;
-                }
-
-                if (Matrix3x2.Invert(n.ToCanvas * toScreen, out var inverse)
-                    && n.LocalRect.Contains(Vector2.Transform(screenPoint, inverse)))
-                {
-                    return n.Graphic;
-                }
+                return hit;
             }
         }
 

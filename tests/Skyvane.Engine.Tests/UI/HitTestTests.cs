@@ -130,4 +130,60 @@ public sealed class HitTestTests
         child.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
         Assert.Same(image, At(190, 0));
     }
+
+    // The hit test walks from the top down and stops at the first target; what it finds must be the last pointer
+    // target under the point in drawing order, as a walk of the whole canvas finds it. Overlapping siblings, nested
+    // children poking out of their parents, an object with two graphics, one without a rectangle, a group that lets
+    // the pointer through, a disabled image, a non-target, a hidden child and a squashed (non-invertible) element,
+    // tried at points all over the canvas.
+    [Fact]
+    public void The_hit_test_finds_the_last_target_in_drawing_order_under_every_point()
+    {
+        using var scene = new UiScene();
+        var back = scene.Panel("back", Vector2.Zero, new Vector2(400, 400));
+        scene.Panel("back child", new Vector2(150, 150), new Vector2(200, 200), back);
+        var pair = scene.Panel("pair", new Vector2(-100, 0), new Vector2(160, 300), back);
+        pair.AddComponent<Text>(t =>
+        {
+            t.Value = "two graphics";
+            t.RaycastTarget = true;
+        });
+        var plain = scene.World.CreateObject("no rectangle", back.Transform);
+        scene.Panel("under plain", new Vector2(0, -120), new Vector2(120, 120), plain);
+        var through = scene.Panel("lets through", new Vector2(60, 60), new Vector2(250, 250));
+        through.AddComponent<OpacityGroup>(g => g.BlocksPointer = false);
+        scene.Panel("under through", Vector2.Zero, new Vector2(300, 80), through);
+        scene.Panel("disabled", new Vector2(-150, 150), new Vector2(150, 150)).GetComponent<Image>()!.Enabled = false;
+        scene.Panel("not a target", new Vector2(150, -150), new Vector2(150, 150)).GetComponent<Image>()!.RaycastTarget = false;
+        scene.Panel("hidden", new Vector2(0, 0), new Vector2(90, 90), pair).SetActive(false);
+        scene.Panel("squashed", new Vector2(-150, -150), new Vector2(150, 150)).Transform.LocalScale = new Vector3(1f, 0f, 1f);
+        scene.Panel("front", new Vector2(120, -60), new Vector2(100, 260));
+        scene.Host.RunFrame();
+
+        var nodes = new List<UiNode>();
+        UiTree.Collect(scene.Canvas, nodes, pressedLooks: false);
+        var toScreen = scene.Canvas.CanvasToScreen;
+        var found = new HashSet<Graphic>();
+        for (var x = -260f; x <= 260f; x += 20f)
+        {
+            for (var y = -260f; y <= 260f; y += 20f)
+            {
+                var point = scene.ToScreen(new Vector2(x, y));
+                var expected = nodes.LastOrDefault(n => n.BlocksPointer && n.Graphic.RaycastTarget
+                    && Matrix3x2.Invert(n.ToCanvas * toScreen, out var inverse) && n.LocalRect.Contains(Vector2.Transform(point, inverse)))
+                    .Graphic;
+                var hit = scene.World.Ui.Raycast(point);
+                Assert.True(ReferenceEquals(expected, hit), $"at ({x}, {y}): {expected?.SceneObject.Name} expected, {hit?.SceneObject.Name} found");
+                if (hit is not null)
+                {
+                    found.Add(hit);
+                }
+            }
+        }
+
+        // Every target that shows somewhere is found somewhere, the pair's text over its image included; nothing
+        // under the group that lets the pointer through, disabled, not a target, hidden or squashed is.
+        Assert.Equal(["back", "back child", "front", "pair", "under plain"], found.Select(g => g.SceneObject.Name).Distinct().Order());
+        Assert.Contains(found, g => g is Text);
+    }
 }
