@@ -42,6 +42,20 @@ internal sealed class ColliderSet
     private int[] dynamicSlots = new int[64];
     private bool[] dynamicSlot = new bool[64];
     private int dynamicCount;
+    private int[] kinematicParts = new int[64];
+    private int kinematicPartCount;
+    private int[] fixedSeekers = new int[64];
+    private int fixedSeekerCount;
+
+    // The seekers' bounds packed for comparing eight at a time, their bodies, and which are triggers.
+    private float[] seekMinX = new float[8];
+    private float[] seekMinY = new float[8];
+    private float[] seekMinZ = new float[8];
+    private float[] seekMaxX = new float[8];
+    private float[] seekMaxY = new float[8];
+    private float[] seekMaxZ = new float[8];
+    private int[] seekOwners = new int[8];
+    private uint[] seekTriggers = new uint[1];
 
     // Bumped whenever a collider or body changes its kind, and its value when the slots were last worked out.
     private int kindVersion;
@@ -105,6 +119,13 @@ internal sealed class ColliderSet
     /// <summary>The slots of dynamic bodies' colliders, ascending.</summary>
     public ReadOnlySpan<int> DynamicSlots => dynamicSlots.AsSpan(0, dynamicCount);
 
+    /// <summary>The slots of kinematic bodies' colliders, ascending.</summary>
+    public ReadOnlySpan<int> KinematicParts => kinematicParts.AsSpan(0, kinematicPartCount);
+
+    /// <summary>The slots of kinematic bodies' colliders that may meet a collider not on a dynamic body, static or on
+    /// a later body: triggers, and solids while there is a trigger static or on a body after theirs.</summary>
+    public ReadOnlySpan<int> FixedSeekers => fixedSeekers.AsSpan(0, fixedSeekerCount);
+
     public void Add(Collider collider)
     {
         MembershipVersion++;
@@ -156,6 +177,8 @@ internal sealed class ColliderSet
             touchesKinematic = new bool[size];
             dynamicSlots = new int[size];
             dynamicSlot = new bool[size];
+            kinematicParts = new int[size];
+            fixedSeekers = new int[size];
             grew = true;
         }
 
@@ -249,6 +272,31 @@ internal sealed class ColliderSet
             boundsMin[i] = c.Shape.Min;
             boundsMax[i] = c.Shape.Max;
             SetLanes(i, c.Shape.Min, c.Shape.Max);
+        }
+
+        // A solid part of a kinematic body meets only triggers among the colliders not on dynamic bodies, so it
+        // looks for them only when there is one static or on a later body.
+        var lastFixedTrigger = -1;
+        for (var i = 0; i < colliders.Count; i++)
+        {
+            if (touchesKinematic[i] && !dynamicSlot[i])
+            {
+                lastFixedTrigger = Math.Max(lastFixedTrigger, ownerSlots[i]);
+            }
+        }
+
+        fixedSeekerCount = 0;
+        kinematicPartCount = 0;
+        for (var i = 0; i < colliders.Count; i++)
+        {
+            if (!dynamicSlot[i] && ownerSlots[i] != int.MaxValue)
+            {
+                kinematicParts[kinematicPartCount++] = i;
+                if (touchesKinematic[i] || ownerSlots[i] < lastFixedTrigger)
+                {
+                    fixedSeekers[fixedSeekerCount++] = i;
+                }
+            }
         }
     }
 
@@ -353,45 +401,95 @@ internal sealed class ColliderSet
     }
 
     /// <summary>
-    /// Whether the bounds of the collider in <paramref name="slot"/>, grown by <paramref name="skin"/>, overlap those
-    /// of a collider not on a dynamic body that is static or on a body after its own (only triggers when
-    /// <paramref name="triggersOnly"/>), as the contact pass compares a part with what it may touch. Needs hardware
-    /// vectors.
+    /// Sets <paramref name="meets"/>, by body slot, for every kinematic body with a part among the
+    /// <see cref="FixedSeekers"/> whose bounds grown by <paramref name="skin"/> overlap those of a collider not on a
+    /// dynamic body, static or on a later body (a trigger, unless the part is one itself), as the contact pass
+    /// compares a part with what it may touch. Needs hardware vectors.
     /// </summary>
-    public bool MeetsLaterFixed(int slot, bool triggersOnly, float skin)
+    public void MarkSeekersMeetingFixed(float skin, bool[] meets)
     {
-        var grow = new Vector3(skin);
-        var min = boundsMin[slot] - grow;
-        var max = boundsMax[slot] + grow;
-        var minX = Vector256.Create(min.X);
-        var minY = Vector256.Create(min.Y);
-        var minZ = Vector256.Create(min.Z);
-        var maxX = Vector256.Create(max.X);
-        var maxY = Vector256.Create(max.Y);
-        var maxZ = Vector256.Create(max.Z);
-        var owner = Vector256.Create(ownerSlots[slot]);
-        for (var block = 0; block < laneCount; block += 8)
+        // The seekers' bounds grown by the skin, eight to a block, as a part's are before they are compared.
+        var blocks = (fixedSeekerCount + 7) >> 3;
+        if (seekMinX.Length < blocks * 8)
         {
-            var candidates = ~dynamicLanes[block >> 3] & (triggersOnly ? triggerLanes[block >> 3] : ~0u);
-            if (candidates == 0)
+            var size = Math.Max(blocks * 8, seekMinX.Length * 2);
+            seekMinX = new float[size];
+            seekMinY = new float[size];
+            seekMinZ = new float[size];
+            seekMaxX = new float[size];
+            seekMaxY = new float[size];
+            seekMaxZ = new float[size];
+            seekOwners = new int[size];
+            seekTriggers = new uint[size / 8];
+        }
+
+        var grow = new Vector3(skin);
+        var lowestOwner = int.MaxValue;
+        Array.Clear(seekTriggers, 0, blocks);
+        for (var k = 0; k < blocks * 8; k++)
+        {
+            var min = new Vector3(float.NaN);
+            var max = new Vector3(float.NaN);
+            var owner = int.MaxValue;
+            if (k < fixedSeekerCount)
+            {
+                var x = fixedSeekers[k];
+                min = boundsMin[x] - grow;
+                max = boundsMax[x] + grow;
+                owner = ownerSlots[x];
+                lowestOwner = Math.Min(lowestOwner, owner);
+                if (touchesKinematic[x])
+                {
+                    seekTriggers[k >> 3] |= 1u << (k & 7);
+                }
+            }
+
+            seekMinX[k] = min.X;
+            seekMinY[k] = min.Y;
+            seekMinZ[k] = min.Z;
+            seekMaxX[k] = max.X;
+            seekMaxY[k] = max.Y;
+            seekMaxZ[k] = max.Z;
+            seekOwners[k] = owner;
+        }
+
+        for (var j = 0; j < colliders.Count; j++)
+        {
+            var ownerJ = ownerSlots[j];
+            if (dynamicSlot[j] || ownerJ <= lowestOwner)
             {
                 continue;
             }
 
-            var hit = Vector256.LessThanOrEqual(minX, Vector256.Create(laneMaxX, block))
-                & Vector256.LessThanOrEqual(minY, Vector256.Create(laneMaxY, block))
-                & Vector256.LessThanOrEqual(minZ, Vector256.Create(laneMaxZ, block))
-                & Vector256.LessThanOrEqual(Vector256.Create(laneMinX, block), maxX)
-                & Vector256.LessThanOrEqual(Vector256.Create(laneMinY, block), maxY)
-                & Vector256.LessThanOrEqual(Vector256.Create(laneMinZ, block), maxZ)
-                & Vector256.GreaterThan(Vector256.Create(ownerSlots, block), owner).AsSingle();
-            if ((hit.ExtractMostSignificantBits() & candidates) != 0)
+            var minX = Vector256.Create(boundsMin[j].X);
+            var minY = Vector256.Create(boundsMin[j].Y);
+            var minZ = Vector256.Create(boundsMin[j].Z);
+            var maxX = Vector256.Create(boundsMax[j].X);
+            var maxY = Vector256.Create(boundsMax[j].Y);
+            var maxZ = Vector256.Create(boundsMax[j].Z);
+            var below = Vector256.Create(ownerJ);
+            var triggerJ = touchesKinematic[j];
+            for (var block = 0; block < fixedSeekerCount; block += 8)
             {
-                return true;
+                var hit = Vector256.LessThanOrEqual(Vector256.Create(seekMinX, block), maxX)
+                    & Vector256.LessThanOrEqual(Vector256.Create(seekMinY, block), maxY)
+                    & Vector256.LessThanOrEqual(Vector256.Create(seekMinZ, block), maxZ)
+                    & Vector256.LessThanOrEqual(minX, Vector256.Create(seekMaxX, block))
+                    & Vector256.LessThanOrEqual(minY, Vector256.Create(seekMaxY, block))
+                    & Vector256.LessThanOrEqual(minZ, Vector256.Create(seekMaxZ, block));
+                var mask = hit.ExtractMostSignificantBits()
+                    & Vector256.LessThan(Vector256.Create(seekOwners, block), below).ExtractMostSignificantBits();
+                if (!triggerJ)
+                {
+                    mask &= seekTriggers[block >> 3];
+                }
+
+                for (; mask != 0; mask &= mask - 1)
+                {
+                    meets[seekOwners[block + BitOperations.TrailingZeroCount(mask)]] = true;
+                }
             }
         }
-
-        return false;
     }
 
     /// <summary>
@@ -399,7 +497,7 @@ internal sealed class ColliderSet
     /// <paramref name="ownerBelow"/> with a part whose bounds grown by <paramref name="skin"/> overlap the box, as the
     /// contact pass compares a part with what it may touch. Needs hardware vectors.
     /// </summary>
-    public void MarkKinematicPartsMeeting(Vector3 min, Vector3 max, int ownerBelow, float skin, bool[] marks, bool mark)
+    public void MarkKinematicPartsMeeting(Vector3 min, Vector3 max, int ownerBelow, float skin, int[] marks, int mark)
     {
         var grow = Vector256.Create(skin);
         var minX = Vector256.Create(min.X);

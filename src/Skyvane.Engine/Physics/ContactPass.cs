@@ -59,7 +59,10 @@ internal sealed class ContactPass(ColliderSet colliders, ContactReporter reporte
     private bool[] fixedMeets = new bool[16];
     private int fixedMeetsVersion = -1;
     private int fixedMeetsBodies = -1;
-    private bool[] idle = new bool[16];
+    private int[] busyInPass = new int[16];
+    private int pass;
+    private Vector3 partsMin;
+    private Vector3 partsMax;
 
     /// <summary>False goes through every list one by one: the reference the packed comparisons are checked against.</summary>
     public bool UsePackedBounds { get; set; } = true;
@@ -73,14 +76,14 @@ internal sealed class ContactPass(ColliderSet colliders, ContactReporter reporte
         var findIdle = UsePackedBounds && !colliders.UsesGrid && Vector256.IsHardwareAccelerated;
         if (findIdle)
         {
-            FindIdleBodies(bodies.Count);
+            FindBusyBodies(bodies.Count);
         }
 
         var idleMoves = colliders.MoveCount;
         for (var bi = 0; bi < bodies.Count; bi++)
         {
-            // A body found idle has nothing to test, unless a push has moved something since.
-            if (findIdle && idle[bi] && colliders.MoveCount == idleMoves)
+            // A body not found busy has nothing to test, unless a push has moved something since.
+            if (findIdle && !fixedMeets[bi] && busyInPass[bi] != pass && colliders.MoveCount == idleMoves)
             {
                 continue;
             }
@@ -215,68 +218,60 @@ internal sealed class ContactPass(ColliderSet colliders, ContactReporter reporte
 
     }
 
-    // Marks idle every kinematic body none of whose parts' bounds (with the skin) meet anything the pass would test
-    // it against: a collider of a later dynamic body; a trigger, static or on a later body; or, for a trigger part,
-    // any collider static or on a later body. What the colliders not on dynamic bodies meet among themselves is
-    // worked out again only when one of them changed.
-    private void FindIdleBodies(int bodyCount)
+    // Finds the bodies that may have something to test: dynamic bodies, and kinematic bodies with a part whose bounds
+    // (with the skin) meet what the pass would test it against: a collider of a later dynamic body; a trigger, static
+    // or on a later body; or, for a trigger part, any collider static or on a later body. What the colliders not on
+    // dynamic bodies meet among themselves is worked out again only when one of them changed; the rest is marked
+    // with this pass's number.
+    private void FindBusyBodies(int bodyCount)
     {
         var skin = PhysicsWorld.ContactSkin;
         var mins = colliders.MinSlots;
         var maxs = colliders.MaxSlots;
         var owners = colliders.OwnerSlots;
-        if (idle.Length < bodyCount)
+        if (fixedMeets.Length < bodyCount)
         {
-            idle = new bool[Math.Max(bodyCount, idle.Length * 2)];
-            fixedMeets = new bool[idle.Length];
+            fixedMeets = new bool[Math.Max(bodyCount, fixedMeets.Length * 2)];
+            busyInPass = new int[fixedMeets.Length];
             fixedMeetsVersion = -1;
         }
 
         if (fixedMeetsVersion != colliders.FixedVersion || fixedMeetsBodies != bodyCount)
         {
             Array.Clear(fixedMeets, 0, bodyCount);
+            colliders.MarkSeekersMeetingFixed(skin, fixedMeets);
 
-            // A solid part only meets triggers here: none on a later body or static, and it has nothing to look for.
-            var touches = colliders.TouchesKinematicSlots;
-            var lastTriggerOwner = -1;
-            for (var j = 0; j < colliders.Count; j++)
+            // The bounds of every kinematic part together: a mover clear of them meets none. NaN bounds, which
+            // meet nothing, are left out.
+            partsMin = new Vector3(float.PositiveInfinity);
+            partsMax = new Vector3(float.NegativeInfinity);
+            foreach (var x in colliders.KinematicParts)
             {
-                if (touches[j] && !colliders.IsOnDynamicBody(j))
-                {
-                    lastTriggerOwner = Math.Max(lastTriggerOwner, owners[j]);
-                }
-            }
-
-            for (var x = 0; x < colliders.Count; x++)
-            {
-                var owner = owners[x];
-                if (owner == int.MaxValue || colliders.IsOnDynamicBody(x) || fixedMeets[owner])
-                {
-                    continue;
-                }
-
-                var trigger = touches[x];
-                if ((trigger || lastTriggerOwner > owner) && colliders.MeetsLaterFixed(x, triggersOnly: !trigger, skin))
-                {
-                    fixedMeets[owner] = true;
-                }
+                partsMin = new Vector3(Lower(partsMin.X, mins[x].X), Lower(partsMin.Y, mins[x].Y), Lower(partsMin.Z, mins[x].Z));
+                partsMax = new Vector3(Higher(partsMax.X, maxs[x].X), Higher(partsMax.Y, maxs[x].Y), Higher(partsMax.Z, maxs[x].Z));
             }
 
             fixedMeetsVersion = colliders.FixedVersion;
             fixedMeetsBodies = bodyCount;
         }
 
-        for (var b = 0; b < bodyCount; b++)
-        {
-            idle[b] = !fixedMeets[b];
-        }
-
+        pass++;
+        var skins = new Vector3(skin);
+        var aroundMin = partsMin - skins;
+        var aroundMax = partsMax + skins;
         foreach (var j in colliders.DynamicSlots)
         {
-            idle[owners[j]] = false;
-            colliders.MarkKinematicPartsMeeting(mins[j], maxs[j], owners[j], skin, idle, mark: false);
+            busyInPass[owners[j]] = pass;
+            if (SweepPass.Overlap(aroundMin, aroundMax, mins[j], maxs[j]))
+            {
+                colliders.MarkKinematicPartsMeeting(mins[j], maxs[j], owners[j], skin, busyInPass, pass);
+            }
         }
     }
+
+    private static float Lower(float kept, float v) => v < kept ? v : kept;
+
+    private static float Higher(float kept, float v) => v > kept ? v : kept;
 
     // Whether a part's bounds (with the skin) meet those of a trigger or dynamic body's collider on a body after
     // `bi` or static: exactly the colliders the part would be tested against.
