@@ -102,6 +102,9 @@ internal sealed class ColliderSet
 
     public Vector3 Max(int slot) => boundsMax[slot];
 
+    /// <summary>Which slots hold dynamic bodies' colliders, a bit per slot in blocks of eight.</summary>
+    public uint[] DynamicLanes => dynamicLanes;
+
     /// <summary>A collider of a dynamic body, a trigger or not.</summary>
     public bool IsOnDynamicBody(int slot) => dynamicSlot[slot];
 
@@ -342,65 +345,6 @@ internal sealed class ColliderSet
     }
 
     /// <summary>
-    /// The first slot from <paramref name="from"/> on whose bounds overlap the box (as
-    /// <see cref="SweepPass.Overlap"/> tells) or, with <paramref name="orMoving"/>, that holds a moving solid;
-    /// <see cref="Count"/> when none does. Slots added since the last <see cref="PrepareShapes"/> are left to the caller.
-    /// </summary>
-    public int NextOverlapping(int from, Vector3 min, Vector3 max, bool orMoving)
-    {
-        if (from >= laneCount)
-        {
-            return from;
-        }
-
-        if (!Vector256.IsHardwareAccelerated)
-        {
-            for (var j = from; j < laneCount; j++)
-            {
-                if ((orMoving && movingSolid[j]) || SweepPass.Overlap(min, max, boundsMin[j], boundsMax[j]))
-                {
-                    return j;
-                }
-            }
-
-            return laneCount < colliders.Count ? laneCount : colliders.Count;
-        }
-
-        var minX = Vector256.Create(min.X);
-        var minY = Vector256.Create(min.Y);
-        var minZ = Vector256.Create(min.Z);
-        var maxX = Vector256.Create(max.X);
-        var maxY = Vector256.Create(max.Y);
-        var maxZ = Vector256.Create(max.Z);
-        for (var block = from & ~7; block < laneCount; block += 8)
-        {
-            var hit = Vector256.LessThanOrEqual(minX, Vector256.Create(laneMaxX, block))
-                & Vector256.LessThanOrEqual(minY, Vector256.Create(laneMaxY, block))
-                & Vector256.LessThanOrEqual(minZ, Vector256.Create(laneMaxZ, block))
-                & Vector256.LessThanOrEqual(Vector256.Create(laneMinX, block), maxX)
-                & Vector256.LessThanOrEqual(Vector256.Create(laneMinY, block), maxY)
-                & Vector256.LessThanOrEqual(Vector256.Create(laneMinZ, block), maxZ);
-            var mask = hit.ExtractMostSignificantBits();
-            if (orMoving)
-            {
-                mask |= movingLanes[block >> 3];
-            }
-
-            if (block < from)
-            {
-                mask &= ~0u << (from - block);
-            }
-
-            if (mask != 0)
-            {
-                return block + BitOperations.TrailingZeroCount(mask);
-            }
-        }
-
-        return laneCount < colliders.Count ? laneCount : colliders.Count;
-    }
-
-    /// <summary>
     /// Sets <paramref name="meets"/>, by body slot, for every kinematic body with a part among the
     /// <see cref="FixedSeekers"/> whose bounds grown by <paramref name="skin"/> overlap those of a collider not on a
     /// dynamic body, static or on a later body (a trigger, unless the part is one itself), as the contact pass
@@ -529,6 +473,60 @@ internal sealed class ColliderSet
                 marks[ownerSlots[block + BitOperations.TrailingZeroCount(mask)]] = mark;
             }
         }
+    }
+
+    /// <summary>
+    /// Writes into <paramref name="slots"/>, ascending, every slot whose bounds overlap the box or that holds a moving
+    /// solid (bounds compared as <see cref="SweepPass.Overlap"/> does), then every slot added since the last
+    /// <see cref="PrepareShapes"/>, which has no bounds yet. Returns how many.
+    /// </summary>
+    public int CollectOverlappingOrMoving(Vector3 min, Vector3 max, ref int[] slots)
+    {
+        if (slots.Length < colliders.Count)
+        {
+            slots = new int[Math.Max(colliders.Count, slots.Length * 2)];
+        }
+
+        var count = 0;
+        if (!Vector256.IsHardwareAccelerated)
+        {
+            for (var j = 0; j < laneCount; j++)
+            {
+                if (movingSolid[j] || SweepPass.Overlap(min, max, boundsMin[j], boundsMax[j]))
+                {
+                    slots[count++] = j;
+                }
+            }
+        }
+        else
+        {
+            var minX = Vector256.Create(min.X);
+            var minY = Vector256.Create(min.Y);
+            var minZ = Vector256.Create(min.Z);
+            var maxX = Vector256.Create(max.X);
+            var maxY = Vector256.Create(max.Y);
+            var maxZ = Vector256.Create(max.Z);
+            for (var block = 0; block < laneCount; block += 8)
+            {
+                var hit = Vector256.LessThanOrEqual(minX, Vector256.Create(laneMaxX, block))
+                    & Vector256.LessThanOrEqual(minY, Vector256.Create(laneMaxY, block))
+                    & Vector256.LessThanOrEqual(minZ, Vector256.Create(laneMaxZ, block))
+                    & Vector256.LessThanOrEqual(Vector256.Create(laneMinX, block), maxX)
+                    & Vector256.LessThanOrEqual(Vector256.Create(laneMinY, block), maxY)
+                    & Vector256.LessThanOrEqual(Vector256.Create(laneMinZ, block), maxZ);
+                for (var mask = hit.ExtractMostSignificantBits() | movingLanes[block >> 3]; mask != 0; mask &= mask - 1)
+                {
+                    slots[count++] = block + BitOperations.TrailingZeroCount(mask);
+                }
+            }
+        }
+
+        for (var j = laneCount; j < colliders.Count; j++)
+        {
+            slots[count++] = j;
+        }
+
+        return count;
     }
 
     private void SetLanes(int slot, Vector3 min, Vector3 max)

@@ -60,6 +60,9 @@ internal sealed class ContactPass(ColliderSet colliders, ContactReporter reporte
     private int fixedMeetsVersion = -1;
     private int fixedMeetsBodies = -1;
     private int[] busyInPass = new int[16];
+
+    // The kinematic body being gone through when it can only meet dynamic bodies' colliders; -1 for none.
+    private int moversOnlyBody = -1;
     private int pass;
     private Vector3 partsMin;
     private Vector3 partsMax;
@@ -112,6 +115,7 @@ internal sealed class ContactPass(ColliderSet colliders, ContactReporter reporte
             }
 
             var moves = colliders.MoveCount;
+            moversOnlyBody = findIdle && !body.IsDynamic && !fixedMeets[bi] ? bi : -1;
             var bodyCount = -1;
 
             // Once crowded, a body stays so for the rest of its parts, and its own list is not asked again.
@@ -467,13 +471,23 @@ internal sealed class ContactPass(ColliderSet colliders, ContactReporter reporte
             var touches = colliders.TouchesKinematicSlots;
             var taken = 0;
             var j = 0;
+
+            // A kinematic body whose parts meet none of the colliders that stand still (and none of those has
+            // changed since) can only meet dynamic bodies' colliders: only those are listed.
+            var onlyDynamic = !onlyMovers && moversOnlyBody == bi && colliders.FixedVersion == fixedMeetsVersion;
             if (!onlyMovers && UsePackedBounds && Vector256.IsHardwareAccelerated)
             {
                 // Eight owners at a time; the slots of those after this body go in ascending.
                 var after = Vector256.Create(bi);
+                var dynamicLanes = colliders.DynamicLanes;
                 for (; j + 8 <= all; j += 8)
                 {
                     var later = Vector256.GreaterThan(Vector256.Create(owners, j), after).ExtractMostSignificantBits();
+                    if (onlyDynamic)
+                    {
+                        later &= dynamicLanes[j >> 3];
+                    }
+
                     for (; later != 0; later &= later - 1)
                     {
                         list[taken++] = j + BitOperations.TrailingZeroCount(later);
@@ -483,7 +497,7 @@ internal sealed class ContactPass(ColliderSet colliders, ContactReporter reporte
 
             for (; j < all; j++)
             {
-                if (owners[j] > bi && (!onlyMovers || touches[j]))
+                if (owners[j] > bi && (!onlyMovers || touches[j]) && (!onlyDynamic || colliders.IsOnDynamicBody(j)))
                 {
                     list[taken++] = j;
                 }

@@ -50,21 +50,13 @@ internal sealed class SweepPass(ColliderSet colliders, ContactReporter reporter)
                 // The first pass also meets other movers, listed over their whole way: leave room for rounding.
                 var margin = new Vector3(pass == 0 ? ColliderSet.RoundingMargin(sweptMin, sweptMax, motion) : 0f);
                 // Without the grid every slot is a candidate, in order: those whose bounds miss the sweep (and
-                // hold no mover) are passed over eight at a time.
-                var everySlot = !colliders.UsesGrid;
-                var count = everySlot ? colliders.Count : colliders.Candidates(sweptMin - margin, sweptMax + margin, ref candidates);
+                // hold no mover) are passed over eight at a time, all at once, as nothing moves until the sweep ends.
+                var count = colliders.UsesGrid
+                    ? colliders.Candidates(sweptMin - margin, sweptMax + margin, ref candidates)
+                    : colliders.CollectOverlappingOrMoving(sweptMin, sweptMax, ref candidates);
                 for (var k = 0; k < count; k++)
                 {
-                    if (everySlot)
-                    {
-                        k = colliders.NextOverlapping(k, sweptMin, sweptMax, orMoving: true);
-                        if (k >= count)
-                        {
-                            break;
-                        }
-                    }
-
-                    var j = everySlot ? k : candidates[k];
+                    var j = candidates[k];
                     var moving = colliders.IsMovingSolid(j);
                     if (!moving && !Overlap(sweptMin, sweptMax, colliders.Min(j), colliders.Max(j)))
                     {
