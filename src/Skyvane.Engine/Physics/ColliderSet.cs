@@ -606,8 +606,10 @@ internal sealed class ColliderSet
         }
 
         body.Transform.Position += offset;
-        foreach (var part in body.Parts)
+        var parts = body.Parts;
+        for (var pi = 0; pi < parts.Count; pi++)
         {
+            var part = parts[pi];
             part.Shape.Translate(offset);
             part.ShapeIsKept = false;
             boundsMin[part.Slot] = part.Shape.Min;

@@ -209,14 +209,17 @@ public sealed class PhysicsWorld
         {
             var transform = body.Transform;
             transform.Rotation = Quaternion.Normalize(Quaternion.CreateFromAxisAngle(Vector3.Normalize(w), angle) * transform.Rotation);
-            foreach (var part in body.Parts)
+            var parts = body.Parts;
+            for (var pi = 0; pi < parts.Count; pi++)
             {
+                var part = parts[pi];
                 colliders.SetShape(part, part.WorldShape());
             }
         }
 
-        foreach (var part in body.Parts)
+        for (var pi = 0; pi < body.Parts.Count; pi++)
         {
+            var part = body.Parts[pi];
             part.StartShape = part.Shape;
         }
     }

@@ -37,8 +37,10 @@ internal sealed class SweepPass(ColliderSet colliders, ContactReporter reporter)
             var hitNormal = Vector3.Zero;
             Collider? hit = null;
             var crossingCount = 0;
-            foreach (var part in body.Parts)
+            var parts = body.Parts;
+            for (var pi = 0; pi < parts.Count; pi++)
             {
+                var part = parts[pi];
                 if (part.IsTrigger || part.Shape.Kind != ShapeKind.Sphere)
                 {
                     continue;
