@@ -16,6 +16,10 @@ public sealed partial class World
 
     internal void OnHierarchyChanged() => HierarchyVersion++;
 
+    /// <summary>Changes whenever an object already in the world moves under another parent (or to the root), so that
+    /// what depends only on who is above whom can be kept while it stays the same.</summary>
+    internal int ParentsVersion { get; private set; }
+
     /// <summary>Changes whenever an object's own active flag or parent changes, so that whether an object and all
     /// its parents are switched on can be kept while it stays the same.</summary>
     internal long ActivityStamp { get; private set; }
@@ -31,6 +35,7 @@ public sealed partial class World
     internal void OnReparented(SceneObject obj, bool isRoot)
     {
         HierarchyVersion++;
+        ParentsVersion++;
         ActivityStamp++;
         if (isRoot)
         {

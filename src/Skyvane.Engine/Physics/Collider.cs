@@ -62,12 +62,14 @@ public abstract class Collider : Component
         }
     }
 
-    /// <summary>The attached rigid body, looked up again only when the hierarchy changed since the last time.</summary>
+    /// <summary>The attached rigid body of a registered collider, looked up again only when an object moved under
+    /// another parent or a body came, went, or was switched on or off since the last time: a body switched on or
+    /// off on an active object registers or leaves, and one on an inactive object has no registered collider below.</summary>
     internal Rigidbody? KeptAttachedRigidbody
     {
         get
         {
-            var version = World.HierarchyVersion;
+            var version = (World.ParentsVersion, World.Physics.BodiesVersion);
             if (!hasKeptBody || keptBodyVersion != version)
             {
                 keptBody = AttachedRigidbody;
@@ -102,7 +104,7 @@ public abstract class Collider : Component
     private bool hasCachedShape;
 
     private Rigidbody? keptBody;
-    private int keptBodyVersion;
+    private (int Parents, int Bodies) keptBodyVersion;
     private bool hasKeptBody;
 
     /// <summary>The shape in world space from the transform as it is now.</summary>

@@ -74,6 +74,9 @@ public sealed class PhysicsWorld
     /// <summary>A registered collider became a trigger or a solid, or a registered body kinematic or dynamic.</summary>
     internal void OnKindChanged() => colliders.OnKindChanged();
 
+    /// <summary>Changes whenever a body registers or leaves.</summary>
+    internal int BodiesVersion => bodiesVersion;
+
     internal void Register(Collider collider)
     {
         if (collider.IsRegistered)
@@ -126,9 +129,9 @@ public sealed class PhysicsWorld
         colliders.Compact();
         CompactBodies();
 
-        // Which colliders make up which body changes only when colliders or bodies come or go, or the hierarchy
-        // changes (a body enabled, an object moved under another): otherwise the parts stay as they were.
-        var membership = (World.HierarchyVersion, colliders.MembershipVersion, bodiesVersion);
+        // Which colliders make up which body changes only when colliders or bodies come or go (a body switched on
+        // or off comes or goes) or an object moves under another: otherwise the parts stay as they were.
+        var membership = (World.ParentsVersion, colliders.MembershipVersion, bodiesVersion);
         var sort = membership != sortedMembership;
         if (sort)
         {
