@@ -14,6 +14,16 @@ public sealed class ChunkBurst : Component
     private float[] size = [];
     private float age;
 
+    // Each chunk's tumble, fixed at the burst's start: its speed in degrees/s, and the axis the turn takes (as the
+    // transform's own turn about an axis would normalise it; none for an axis too short to turn about). The last
+    // frame's turn is kept with the angle it was made for, as most frames last as long as the one before.
+    private float[] spinSpeed = [];
+    private Vector3[] spinAxis = [];
+    private bool[] tumbles = [];
+    private float[] turnDegrees = [];
+    private bool[] hasTurn = [];
+    private Quaternion[] turn = [];
+
     public float speed = 2.4f;
 
     public float lifetime = 0.8f;
@@ -29,6 +39,12 @@ public sealed class ChunkBurst : Component
             velocity = new Vector3[n];
             spin = new Vector3[n];
             size = new float[n];
+            spinSpeed = new float[n];
+            spinAxis = new Vector3[n];
+            tumbles = new bool[n];
+            turnDegrees = new float[n];
+            hasTurn = new bool[n];
+            turn = new Quaternion[n];
             for (var i = 0; i < n; i++)
             {
                 size[i] = Transform.GetChild(i).LocalScale.X;
@@ -43,6 +59,12 @@ public sealed class ChunkBurst : Component
             dir = Vector3.Normalize(dir + (Transform.Up * 1.4f));
             velocity[i] = dir * speed * Random.Range(0.6f, 1.2f);
             spin[i] = Random.OnUnitSphere() * Random.Range(200f, 600f);
+            var speedNow = spin[i].Length();
+            var axis = speedNow > 0f ? spin[i] / speedNow : Vector3.Zero;
+            spinSpeed[i] = speedNow;
+            tumbles[i] = speedNow > 0f && !(axis.LengthSquared() < 1e-12f);
+            spinAxis[i] = tumbles[i] ? Vector3.Normalize(axis) : Vector3.Zero;
+            hasTurn[i] = false;
 
             // A reused effect starts its chunks as a new one would: whole, untumbled, at the centre.
             child.Position = Transform.Position;
@@ -69,13 +91,24 @@ public sealed class ChunkBurst : Component
             var down = p.LengthSquared() > 1e-6f ? -Vector3.Normalize(p) : Vector3.Zero;
             velocity[i] += down * gravity * dt;
             child.Position = p + (velocity[i] * dt);
-            var s = spin[i].Length();
-            if (s > 0f)
+            if (tumbles[i])
             {
-                child.RotateLocal(spin[i] / s, s * dt);
+                // What turning the chunk about its spin's axis by speed × dt degrees does, bit for bit.
+                var degrees = spinSpeed[i] * dt;
+                if (!hasTurn[i] || BitConverter.SingleToInt32Bits(degrees) != BitConverter.SingleToInt32Bits(turnDegrees[i]))
+                {
+                    turn[i] = Quaternion.CreateFromAxisAngle(spinAxis[i], degrees * (MathF.PI / 180f));
+                    turnDegrees[i] = degrees;
+                    hasTurn[i] = true;
+                }
+
+                child.LocalRotation = child.LocalRotation * turn[i];
             }
 
             child.LocalScale = new Vector3(size[i] * fade);
         }
     }
+
+    /// <summary>The tumble chunk <paramref name="index"/> was given at the burst's start, in degrees/s about its axis. For tests.</summary>
+    internal Vector3 SpinOf(int index) => spin[index];
 }
