@@ -82,8 +82,11 @@ internal sealed class PlayView(AutoplayGame game)
             DragVerticalAxis = Normalized(Vector3.Cross(toPlanet, horizontal));
         }
 
-        foreach (var element in BuildingPooling.buildings)
+        // Walked by index: these lists are read every frame, and their shared enumerator is not inlined.
+        var buildings = BuildingPooling.buildings;
+        for (var i = 0; i < buildings.Count; i++)
         {
+            var element = buildings[i];
             if (element.ActiveSelf && !element.IsDestroyed)
             {
                 occupied.Add(Normalized(element.Transform.Position - centre));
@@ -92,8 +95,10 @@ internal sealed class PlayView(AutoplayGame game)
 
         var radius = Tuning.SurfaceColliderRadius + Tuning.MeteorRadius;
         var scale = MathF.Max(TimeScale, 1e-4f);
-        foreach (var meteor in MeteorPooling.meteors)
+        var meteors = MeteorPooling.meteors;
+        for (var m = 0; m < meteors.Count; m++)
         {
+            var meteor = meteors[m];
             if (!meteor.ActiveSelf || meteor.GetComponent<MeteorFall>() is not { isFalling: true, rb: { } body })
             {
                 continue;
