@@ -16,8 +16,9 @@ internal sealed class FrontFaces
     /// <summary>Meshes with fewer triangles are always sent whole: the saving would not pay for the test.</summary>
     public const int MinTriangles = 512;
 
-    // Shorter runs are sent anyway: each skipped run costs a draw call more.
-    private const int MinSkippedRun = 16;
+    // Shorter runs are sent anyway: each skipped run costs a draw call more. Down to runs of 4, leaving out the
+    // triangles costs less than the draws added (the planet's ground: 2 460 sent in 42 draws at 16, 1 940 in 126).
+    private const int MinSkippedRun = 4;
 
     // "Clearly": the camera is at least this far behind the triangle's plane, as a fraction of its distance (about
     // 3 degrees), so that rounding in the driver cannot turn it to the front.
