@@ -140,8 +140,31 @@ internal sealed class VignettePass : IDisposable
         Raylib.SetShaderValue(vignetteShader, smoothness, Math.Clamp(vignette.Smoothness, 0f, 1f), ShaderUniformDataType.Float);
         Raylib.SetShaderValue(vignetteShader, frost, float.IsFinite(vignette.Frost) ? Math.Clamp(vignette.Frost, 0f, 1f) : 0f, ShaderUniformDataType.Float);
         Raylib.BeginShaderMode(vignetteShader);
-        Raylib.DrawRectangle(0, 0, width, height, Color.White);
+
+        // Inside the band the pass adds nothing (alpha 0 blends to what is there): only the band's frame is drawn.
+        var strip = BandWidth(width, height, vignette.Smoothness, vignette.EffectiveIntensity);
+        if (2 * strip >= width || 2 * strip >= height)
+        {
+            Raylib.DrawRectangle(0, 0, width, height, Color.White);
+        }
+        else
+        {
+            Raylib.DrawRectangle(0, 0, width, strip, Color.White);
+            Raylib.DrawRectangle(0, height - strip, width, strip, Color.White);
+            Raylib.DrawRectangle(0, strip, strip, height - (2 * strip), Color.White);
+            Raylib.DrawRectangle(width - strip, strip, strip, height - (2 * strip), Color.White);
+        }
+
         Raylib.EndShaderMode();
+    }
+
+    /// <summary>How many pixels from each edge the vignette's band can reach, a little more for rounding: past it,
+    /// the band is exactly 0.</summary>
+    internal static int BandWidth(int width, int height, float smoothness, float intensity)
+    {
+        var band = (0.12 + (0.14 * Math.Clamp(smoothness, 0f, 1f))) * (0.55 + (0.45 * intensity));
+        var reach = Math.Ceiling(band * Math.Min(width, height)) + 2;
+        return double.IsFinite(reach) && reach >= 0 && reach < int.MaxValue / 2 ? (int)reach : int.MaxValue / 2;
     }
 
     public void Draw(ScreenFlash? flash, int width, int height)
