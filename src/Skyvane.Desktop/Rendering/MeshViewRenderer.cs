@@ -17,7 +17,10 @@ internal sealed class MeshViewRenderer : IDisposable
     private const long ReleaseAfterFrames = 300;
 
     private readonly MeshCache meshes = new();
-    private readonly LitShader lit = new();
+
+    // Made for the first view drawn: the loading screen and the menu draw none, and compiling it would only delay
+    // the first frame.
+    private LitShader? lit;
     private readonly Dictionary<MeshView, Target> targets = new(ReferenceEqualityComparer.Instance);
     private readonly List<MeshView> stale = [];
     private long frame;
@@ -83,7 +86,7 @@ internal sealed class MeshViewRenderer : IDisposable
 
         targets.Clear();
         meshes.Dispose();
-        lit.Dispose();
+        lit?.Dispose();
     }
 
     private static Matrix4x4 Projection(float aspect, float near, float far)
@@ -130,6 +133,7 @@ internal sealed class MeshViewRenderer : IDisposable
         var projection = Projection(aspect, MathF.Max(0.01f, distance - (picture.Radius * 2f)), distance + (picture.Radius * 2f));
         var rotation = Matrix4x4.CreateFromQuaternion(turn);
 
+        lit ??= new LitShader();
         Raylib.BeginTextureMode(texture);
 
         // A clear of the panel's deep blue at no opacity keeps the bilinear edges from darkening to black.
