@@ -24,24 +24,21 @@ internal sealed class XvfbDisplay : IDisposable
             var number = n.ToString(CultureInfo.InvariantCulture);
             var name = ":" + number;
             var info = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var a in new[] { name, "-screen", "0", "1280x1024x24", "-nolisten", "tcp" })
+            foreach (var a in new[] { name, "-screen", "0", "1280x1024x24", "-nolisten", "tcp", "-displayfd", "1" })
             {
                 info.ArgumentList.Add(a);
             }
 
-            // A live server on this number makes ours exit at once; a stale lock Xvfb clears itself.
+            // The server writes its number once it accepts connections; a lock file or socket can be there earlier
+            // (or still be a stopping server's). A live server on this number makes ours exit at once.
             var p = Process.Start(info)!;
             _ = p.StandardError.ReadToEndAsync();
-            _ = p.StandardOutput.ReadToEndAsync();
-            var clock = Stopwatch.StartNew();
-            while (clock.Elapsed < TimeSpan.FromSeconds(10) && !p.HasExited)
+            var ready = p.StandardOutput.ReadLineAsync();
+            var answered = Task.WhenAny(ready, Task.Delay(TimeSpan.FromSeconds(20))).GetAwaiter().GetResult() == ready;
+            if (answered && ready.GetAwaiter().GetResult()?.Trim() == number)
             {
-                if (OwnsLock(number, p.Id) && File.Exists("/tmp/.X11-unix/X" + number))
-                {
-                    return new XvfbDisplay(p, name);
-                }
-
-                Thread.Sleep(50);
+                _ = p.StandardOutput.ReadToEndAsync();
+                return new XvfbDisplay(p, name);
             }
 
             Stop(p);
@@ -49,19 +46,6 @@ internal sealed class XvfbDisplay : IDisposable
         }
 
         throw new InvalidOperationException("No free X display number");
-    }
-
-    private static bool OwnsLock(string number, int pid)
-    {
-        try
-        {
-            var text = File.ReadAllText("/tmp/.X" + number + "-lock").Trim();
-            return int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var owner) && owner == pid;
-        }
-        catch (IOException)
-        {
-            return false;
-        }
     }
 
     // Asked to stop politely, the server removes its lock and socket; killed outright it would leave them behind.
