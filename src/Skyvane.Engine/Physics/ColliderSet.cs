@@ -345,6 +345,46 @@ internal sealed class ColliderSet
     }
 
     /// <summary>
+    /// Whether the bounds of the collider in <paramref name="slot"/>, grown by <paramref name="skin"/>, overlap those
+    /// of any collider static or on a body after its own, as the contact pass compares a dynamic body's part with what
+    /// it may touch. Needs hardware vectors.
+    /// </summary>
+    public bool MeetsAnyLater(int slot, float skin)
+    {
+        if (laneCount != colliders.Count)
+        {
+            return true;
+        }
+
+        var grow = new Vector3(skin);
+        var min = boundsMin[slot] - grow;
+        var max = boundsMax[slot] + grow;
+        var minX = Vector256.Create(min.X);
+        var minY = Vector256.Create(min.Y);
+        var minZ = Vector256.Create(min.Z);
+        var maxX = Vector256.Create(max.X);
+        var maxY = Vector256.Create(max.Y);
+        var maxZ = Vector256.Create(max.Z);
+        var owner = Vector256.Create(ownerSlots[slot]);
+        for (var block = 0; block < laneCount; block += 8)
+        {
+            var hit = Vector256.LessThanOrEqual(minX, Vector256.Create(laneMaxX, block))
+                & Vector256.LessThanOrEqual(minY, Vector256.Create(laneMaxY, block))
+                & Vector256.LessThanOrEqual(minZ, Vector256.Create(laneMaxZ, block))
+                & Vector256.LessThanOrEqual(Vector256.Create(laneMinX, block), maxX)
+                & Vector256.LessThanOrEqual(Vector256.Create(laneMinY, block), maxY)
+                & Vector256.LessThanOrEqual(Vector256.Create(laneMinZ, block), maxZ)
+                & Vector256.GreaterThan(Vector256.Create(ownerSlots, block), owner).AsSingle();
+            if (hit.ExtractMostSignificantBits() != 0)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>
     /// Sets <paramref name="meets"/>, by body slot, for every kinematic body with a part among the
     /// <see cref="FixedSeekers"/> whose bounds grown by <paramref name="skin"/> overlap those of a collider not on a
     /// dynamic body, static or on a later body (a trigger, unless the part is one itself), as the contact pass

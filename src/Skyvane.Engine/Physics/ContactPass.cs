@@ -222,11 +222,11 @@ internal sealed class ContactPass(ColliderSet colliders, ContactReporter reporte
 
     }
 
-    // Finds the bodies that may have something to test: dynamic bodies, and kinematic bodies with a part whose bounds
-    // (with the skin) meet what the pass would test it against: a collider of a later dynamic body; a trigger, static
-    // or on a later body; or, for a trigger part, any collider static or on a later body. What the colliders not on
-    // dynamic bodies meet among themselves is worked out again only when one of them changed; the rest is marked
-    // with this pass's number.
+    // Finds the bodies that may have something to test, those with a part whose bounds (with the skin) meet what the
+    // pass would test it against. For a dynamic body: any collider static or on a later body. For a kinematic one: a
+    // collider of a later dynamic body; a trigger, static or on a later body; or, for a trigger part, any collider
+    // static or on a later body. What the colliders not on dynamic bodies meet among themselves is worked out again
+    // only when one of them changed; the rest is marked with this pass's number.
     private void FindBusyBodies(int bodyCount)
     {
         var skin = PhysicsWorld.ContactSkin;
@@ -265,7 +265,12 @@ internal sealed class ContactPass(ColliderSet colliders, ContactReporter reporte
         var aroundMax = partsMax + skins;
         foreach (var j in colliders.DynamicSlots)
         {
-            busyInPass[owners[j]] = pass;
+            // A dynamic body is tested against everything static or on a later body.
+            if (busyInPass[owners[j]] != pass && colliders.MeetsAnyLater(j, skin))
+            {
+                busyInPass[owners[j]] = pass;
+            }
+
             if (SweepPass.Overlap(aroundMin, aroundMax, mins[j], maxs[j]))
             {
                 colliders.MarkKinematicPartsMeeting(mins[j], maxs[j], owners[j], skin, busyInPass, pass);
