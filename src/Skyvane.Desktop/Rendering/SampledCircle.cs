@@ -17,6 +17,8 @@ internal static class SampledCircle
     // vertex positions (under 1/300 of a pixel), so a kept/left-out decision never depends on that rounding.
     private const float Margin = 1f / 128f;
 
+    private const float Step = MathF.Tau / Segments;
+
     private static readonly float[] Cos = new float[Segments + 1];
     private static readonly float[] Sin = new float[Segments + 1];
 
@@ -50,20 +52,22 @@ internal static class SampledCircle
             return;
         }
 
-        var kept = CoveringTriangles(centre, radius);
+        Draw(centre, radius, color, CoveringTriangles(centre, radius), ShapesTexture.Current());
+    }
+
+    /// <summary>
+    /// Draws the triangles <paramref name="kept"/> of the circle: those of <see cref="CoveringTriangles"/> for this
+    /// centre and radius (or a set known to be the same), from the shapes texture as it is now.
+    /// </summary>
+    internal static void Draw(Vector2 centre, float radius, Color color, ulong kept, in ShapesTexture shapes)
+    {
         if (kept == 0)
         {
             return;
         }
 
-        var texture = Raylib.GetShapesTexture();
-        var rect = Raylib.GetShapesTextureRectangle();
-        var u0 = rect.X / texture.Width;
-        var v0 = rect.Y / texture.Height;
-        var u1 = (rect.X + rect.Width) / texture.Width;
-        var v1 = (rect.Y + rect.Height) / texture.Height;
-
-        Rlgl.SetTexture((uint)texture.Id);
+        var (u0, v0, u1, v1) = (shapes.U0, shapes.V0, shapes.U1, shapes.V1);
+        Rlgl.SetTexture(shapes.Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
 
@@ -114,9 +118,7 @@ internal static class SampledCircle
     /// </summary>
     internal static ulong CoveringTriangles(Vector2 centre, float radius)
     {
-        const ulong all = (1UL << Segments) - 1;
         var reach = radius + Margin;
-        var step = MathF.Tau / Segments;
         ulong kept = 0;
         var top = (int)MathF.Floor(centre.Y - reach);
         var bottom = (int)MathF.Floor(centre.Y + reach);
@@ -128,43 +130,107 @@ internal static class SampledCircle
             {
                 foreach (var s in Samples)
                 {
-                    var dx = x + s.X - centre.X;
-                    var dy = y + s.Y - centre.Y;
-                    var d2 = (dx * dx) + (dy * dy);
-                    if (d2 > reach * reach)
+                    var (dx, dy, d2) = Offset(centre, x, y, s);
+                    if (d2 <= reach * reach)
                     {
-                        continue;
-                    }
-
-                    if (d2 < Margin * Margin)
-                    {
-                        return all;
-                    }
-
-                    var angle = MathF.Atan2(dy, dx);
-                    if (angle < 0f)
-                    {
-                        angle += MathF.Tau;
-                    }
-
-                    var k = Math.Clamp((int)(angle / step), 0, Segments - 1);
-                    kept |= 1UL << k;
-
-                    // Near a side shared with a neighbour, the neighbour may be the one covering it.
-                    if (MathF.Abs((Cos[k] * dy) - (Sin[k] * dx)) < Margin)
-                    {
-                        kept |= 1UL << ((k + Segments - 1) % Segments);
-                    }
-
-                    if (MathF.Abs((Cos[k + 1] * dy) - (Sin[k + 1] * dx)) < Margin)
-                    {
-                        kept |= 1UL << ((k + 1) % Segments);
+                        kept |= TrianglesAt(dx, dy, d2);
                     }
                 }
             }
         }
 
         return kept;
+    }
+
+    /// <summary>
+    /// What <see cref="CoveringTriangles"/> adds up, one sample point at a time: for every sample point within
+    /// <paramref name="radius"/> plus the margin, its squared distance from the centre and the triangles it keeps.
+    /// At a smaller radius r the same sum runs over those of them with a squared distance up to (r + margin)^2
+    /// (the points it looks at beyond them are out of its reach), so the set for r is found from this list alone.
+    /// </summary>
+    internal static void SamplesWithin(Vector2 centre, float radius, List<(float Distance2, ulong Triangles)> into)
+    {
+        var reach = radius + Margin;
+        var top = (int)MathF.Floor(centre.Y - reach);
+        var bottom = (int)MathF.Floor(centre.Y + reach);
+        var left = (int)MathF.Floor(centre.X - reach);
+        var right = (int)MathF.Floor(centre.X + reach);
+        for (var y = top; y <= bottom; y++)
+        {
+            for (var x = left; x <= right; x++)
+            {
+                foreach (var s in Samples)
+                {
+                    var (dx, dy, d2) = Offset(centre, x, y, s);
+                    if (d2 <= reach * reach)
+                    {
+                        into.Add((d2, TrianglesAt(dx, dy, d2)));
+                    }
+                }
+            }
+        }
+    }
+
+    /// <summary>The square of the reach <see cref="CoveringTriangles"/> gives a radius, worked out as it does.</summary>
+    internal static float Reach2(float radius)
+    {
+        var reach = radius + Margin;
+        return reach * reach;
+    }
+
+    private static (float Dx, float Dy, float D2) Offset(Vector2 centre, int x, int y, Vector2 sample)
+    {
+        var dx = x + sample.X - centre.X;
+        var dy = y + sample.Y - centre.Y;
+        return (dx, dy, (dx * dx) + (dy * dy));
+    }
+
+    // The triangles a sample point at (dx, dy) from the centre may lie in: its own, a neighbour when it is near their
+    // shared side, all of them when it is at the centre.
+    private static ulong TrianglesAt(float dx, float dy, float d2)
+    {
+        if (d2 < Margin * Margin)
+        {
+            return (1UL << Segments) - 1;
+        }
+
+        var angle = MathF.Atan2(dy, dx);
+        if (angle < 0f)
+        {
+            angle += MathF.Tau;
+        }
+
+        var k = Math.Clamp((int)(angle / Step), 0, Segments - 1);
+        var kept = 1UL << k;
+
+        // Near a side shared with a neighbour, the neighbour may be the one covering it.
+        if (MathF.Abs((Cos[k] * dy) - (Sin[k] * dx)) < Margin)
+        {
+            kept |= 1UL << ((k + Segments - 1) % Segments);
+        }
+
+        if (MathF.Abs((Cos[k + 1] * dy) - (Sin[k + 1] * dx)) < Margin)
+        {
+            kept |= 1UL << ((k + 1) % Segments);
+        }
+
+        return kept;
+    }
+
+    /// <summary>Where the window library's shapes take their colour from: a texture and a patch of it.</summary>
+    internal readonly record struct ShapesTexture(uint Id, float U0, float V0, float U1, float V1)
+    {
+        public static ShapesTexture Current()
+        {
+            var texture = Raylib.GetShapesTexture();
+            var rect = Raylib.GetShapesTextureRectangle();
+            return new ShapesTexture(
+                (uint)texture.Id,
+                rect.X / texture.Width,
+                rect.Y / texture.Height,
+                (rect.X + rect.Width) / texture.Width,
+                (rect.Y + rect.Height) / texture.Height);
+        }
     }
 
     private static void Vertex(Vector2 centre, float radius, int k) =>

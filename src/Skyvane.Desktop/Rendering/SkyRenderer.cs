@@ -19,7 +19,14 @@ internal sealed class SkyRenderer : IDisposable
 {
     private readonly Star[] stars;
     private readonly Nebula[] nebulae;
-    private readonly int[] layers;
+    private readonly Vector2[] centres;
+    private readonly float[] glowSizes;
+    private readonly float[] coreRadii;
+    private readonly float[] twinkles;
+    private readonly int[] glowLayers;
+    private readonly int[] coreLayers;
+    private readonly (int Star, bool Core)[] order;
+    private CircleCovers? covers;
     private int layerCount;
     private int laidOutWidth = -1;
     private int laidOutHeight = -1;
@@ -52,7 +59,13 @@ internal sealed class SkyRenderer : IDisposable
                 random.Value < 0.2f ? new Color(255, 226, 190, 255) : random.Value < 0.3f ? new Color(190, 215, 255, 255) : Color.White);
         }
 
-        layers = new int[stars.Length];
+        centres = new Vector2[stars.Length];
+        glowSizes = new float[stars.Length];
+        coreRadii = new float[stars.Length];
+        twinkles = new float[stars.Length];
+        glowLayers = new int[stars.Length];
+        coreLayers = new int[stars.Length];
+        order = new (int, bool)[stars.Length * 2];
         nebulae =
         [
             new Nebula(new Vector2(0.2f, 0.25f), 0.55f, new Color(120, 70, 200, 40)),
@@ -101,34 +114,45 @@ internal sealed class SkyRenderer : IDisposable
         }
 
         var trim = trimCircles && samplesPerPixel == 4;
-        var px = MathF.Max(1f, height / 960f);
         if (width != laidOutWidth || height != laidOutHeight)
         {
-            FindOverlaps(width, height, px);
+            LayOut(width, height);
         }
 
-        // Stars whose pictures do not overlap can be drawn in any order. Each layer holds stars that overlap none of
-        // the others in it and comes after every layer holding a star before them that they overlap: a layer's glows
-        // in one go, then its cores, instead of switching textures (a draw call each) for every star.
-        for (var layer = 0; layer < layerCount; layer++)
+        for (var i = 0; i < stars.Length; i++)
         {
-            for (var i = 0; i < stars.Length; i++)
-            {
-                if (layers[i] == layer)
-                {
-                    DrawGlow(stars[i], time, width, height, px, dot.Texture, source);
-                }
-            }
+            twinkles[i] = Twinkle(stars[i], time);
+        }
 
-            for (var i = 0; i < stars.Length; i++)
+        // A batch of glows, then one of cores, and so on: two draw calls for each layer instead of a texture switch
+        // (a draw call each) for every star. See LayOut for why the picture is the same as drawing star by star.
+        var shapes = trim ? SampledCircle.ShapesTexture.Current() : default;
+        foreach (var (star, core) in order)
+        {
+            if (core)
             {
-                if (layers[i] == layer)
-                {
-                    DrawCore(stars[i], time, width, height, px, trim);
-                }
+                DrawCore(star, trim, shapes);
+            }
+            else
+            {
+                DrawGlow(star, dot.Texture, source);
             }
         }
     }
+
+    /// <summary>The stars' glows and cores in the order they are drawn at this size.</summary>
+    internal IReadOnlyList<(int Star, bool Core)> DrawingOrder(int width, int height)
+    {
+        if (width != laidOutWidth || height != laidOutHeight)
+        {
+            LayOut(width, height);
+        }
+
+        return order;
+    }
+
+    /// <summary>Where a star is drawn at the size last laid out: its centre, its glow's width and its core's largest radius.</summary>
+    internal (Vector2 Centre, float GlowSize, float CoreRadius) Placed(int star) => (centres[star], glowSizes[star], coreRadii[star]);
 
     public void Dispose() => ReleaseStill();
 
@@ -263,50 +287,115 @@ internal sealed class SkyRenderer : IDisposable
 
     private static float Twinkle(in Star s, double time) => 0.55f + (0.45f * MathF.Sin((float)(time * s.Speed) + s.Phase));
 
-    private static void DrawGlow(in Star s, double time, int width, int height, float px, Texture2D texture, Rectangle source)
+    private void DrawGlow(int i, Texture2D texture, Rectangle source)
     {
-        var twinkle = Twinkle(s, time);
-        var p = new Vector2(s.Position.X * width, s.Position.Y * height);
-        var glow = s.Size * px * 5f;
-        var c = s.Color;
-        Raylib.DrawTexturePro(texture, source, new Rectangle(p.X - (glow / 2f), p.Y - (glow / 2f), glow, glow), Vector2.Zero, 0f, new Color(c.R, c.G, c.B, (byte)(70 * twinkle)));
+        var p = centres[i];
+        var glow = glowSizes[i];
+        var c = stars[i].Color;
+        Raylib.DrawTexturePro(texture, source, new Rectangle(p.X - (glow / 2f), p.Y - (glow / 2f), glow, glow), Vector2.Zero, 0f, new Color(c.R, c.G, c.B, (byte)(70 * twinkles[i])));
     }
 
-    private static void DrawCore(in Star s, double time, int width, int height, float px, bool trim)
+    private void DrawCore(int i, bool trim, in SampledCircle.ShapesTexture shapes)
     {
-        var twinkle = Twinkle(s, time);
-        var p = new Vector2(s.Position.X * width, s.Position.Y * height);
-        var r = s.Size * px;
-        var c = s.Color;
-        SampledCircle.Draw(p, r * (0.75f + (0.25f * twinkle)), new Color(c.R, c.G, c.B, (byte)(255 * twinkle)), trim);
-    }
-
-    // Lays the stars out in layers: a star goes one layer above the highest of the stars before it whose glow square
-    // (the larger of glow and core, a pixel wider for rounding) touches its own.
-    private void FindOverlaps(int width, int height, float px)
-    {
-        laidOutWidth = width;
-        laidOutHeight = height;
-        layerCount = 1;
-        for (var j = 0; j < stars.Length; j++)
+        var twinkle = twinkles[i];
+        var radius = coreRadii[i] * (0.75f + (0.25f * twinkle));
+        var c = stars[i].Color;
+        var color = new Color(c.R, c.G, c.B, (byte)(255 * twinkle));
+        if (trim && radius > 0f)
         {
-            layers[j] = 0;
-            for (var i = 0; i < j; i++)
-            {
-                var reach = Reach(stars[i], px) + Reach(stars[j], px);
-                var dx = MathF.Abs((stars[i].Position.X - stars[j].Position.X) * width);
-                var dy = MathF.Abs((stars[i].Position.Y - stars[j].Position.Y) * height);
-                if (dx <= reach && dy <= reach)
-                {
-                    layers[j] = Math.Max(layers[j], layers[i] + 1);
-                }
-            }
-
-            layerCount = Math.Max(layerCount, layers[j] + 1);
+            SampledCircle.Draw(centres[i], radius, color, covers!.Kept(i, radius), shapes);
+        }
+        else
+        {
+            SampledCircle.Draw(centres[i], radius, color, trim: false);
         }
     }
 
-    private static float Reach(in Star s, float px) => (s.Size * px * 2.5f) + 1f;
+    // Works out what stays the same from frame to frame at this size: where each star is, its glow's size, its core's
+    // largest radius (twinkle is at most 1, and rounding keeps the product at most the radius) and the core's kept
+    // triangles at any radius up to it; and the layers.
+    //
+    // Drawn star by star, the order is glow 0, core 0, glow 1, core 1, ... Only the order of two pictures that may
+    // share a sample point matters, so any order keeping that of every such pair gives the same pixels. Layer L is
+    // drawn as its glows, then its cores, each batch in the stars' order, so a pair keeps its order when:
+    // glow j after glow i (i < j): glow layer of j >= that of i; core j after core i: likewise for cores; core after
+    // its own glow, or after glow i: core layer >= that glow's layer; glow j after core i: glow layer of j > core
+    // layer of i. Each star takes the lowest layers meeting these for the stars before it that it touches (their
+    // squares, a pixel wider for rounding, overlap), so only a glow over an earlier core opens a new layer.
+    private void LayOut(int width, int height)
+    {
+        laidOutWidth = width;
+        laidOutHeight = height;
+        var px = MathF.Max(1f, height / 960f);
+        for (var i = 0; i < stars.Length; i++)
+        {
+            var s = stars[i];
+            centres[i] = new Vector2(s.Position.X * width, s.Position.Y * height);
+            glowSizes[i] = s.Size * px * 5f;
+            coreRadii[i] = s.Size * px;
+        }
+
+        covers = new CircleCovers(centres, coreRadii);
+        layerCount = 1;
+        for (var j = 0; j < stars.Length; j++)
+        {
+            var glow = 0;
+            var core = 0;
+            for (var i = 0; i < j; i++)
+            {
+                if (Touch(i, glowSizes[i] / 2f, j, glowSizes[j] / 2f))
+                {
+                    glow = Math.Max(glow, glowLayers[i]);
+                }
+
+                if (Touch(i, coreRadii[i], j, glowSizes[j] / 2f))
+                {
+                    glow = Math.Max(glow, coreLayers[i] + 1);
+                }
+
+                if (Touch(i, glowSizes[i] / 2f, j, coreRadii[j]))
+                {
+                    core = Math.Max(core, glowLayers[i]);
+                }
+
+                if (Touch(i, coreRadii[i], j, coreRadii[j]))
+                {
+                    core = Math.Max(core, coreLayers[i]);
+                }
+            }
+
+            glowLayers[j] = glow;
+            coreLayers[j] = Math.Max(core, glow);
+            layerCount = Math.Max(layerCount, coreLayers[j] + 1);
+        }
+
+        var n = 0;
+        for (var layer = 0; layer < layerCount; layer++)
+        {
+            for (var i = 0; i < stars.Length; i++)
+            {
+                if (glowLayers[i] == layer)
+                {
+                    order[n++] = (i, false);
+                }
+            }
+
+            for (var i = 0; i < stars.Length; i++)
+            {
+                if (coreLayers[i] == layer)
+                {
+                    order[n++] = (i, true);
+                }
+            }
+        }
+    }
+
+    // Whether squares of half-widths a (round star i) and b (round star j) come within a pixel of each other.
+    private bool Touch(int i, float a, int j, float b)
+    {
+        var reach = a + b + 1f;
+        return MathF.Abs(centres[i].X - centres[j].X) <= reach && MathF.Abs(centres[i].Y - centres[j].Y) <= reach;
+    }
 
     private readonly record struct Star(Vector2 Position, float Size, float Speed, float Phase, Color Color);
 
