@@ -122,7 +122,7 @@ internal sealed class DesktopHost : IDisposable
             colourCleared = scene?.CoversWindow(world, drawWidth, drawHeight) != true || !GlExtras.ClearDepthOnly();
             if (colourCleared)
             {
-                Raylib.ClearBackground(Color.Black);
+                GlExtras.Clear(Color.Black);
             }
 
             world.Step(delta, draw);
@@ -208,7 +208,7 @@ internal sealed class DesktopHost : IDisposable
         look.Input.ScreenSize = new System.Numerics.Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         ui!.BeginFrame();
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(Color.Black);
+        GlExtras.Clear(Color.Black);
         look.Step(0, () => ui.Draw(look));
         Raylib.EndDrawing();
         StartupTimeline.FirstFrame();

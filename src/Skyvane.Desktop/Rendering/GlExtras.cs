@@ -4,7 +4,7 @@ using Raylib_cs;
 namespace Skyvane.Desktop.Rendering;
 
 /// <summary>
-/// OpenGL calls the window library does not wrap: flushing, clearing the depth alone and asking the samples per pixel (taken from the functions
+/// OpenGL calls the window library does not wrap: flushing, clearing with the stencil and asking the samples per pixel (taken from the functions
 /// the window library itself loaded) and choosing the window origin for a texture target (asked of the system's GL library). Where one cannot
 /// be found, what needs it does without: drawing starts at present, or the sky is drawn afresh every frame.
 /// </summary>
@@ -15,7 +15,9 @@ internal static unsafe class GlExtras
     private const int NegativeOneToOne = 0x935E;
 
     private const int Samples = 0x80A9;
-    private const int DepthBufferBit = 0x100;
+    private const uint DepthBufferBit = 0x100;
+    private const uint StencilBufferBit = 0x400;
+    private const uint ColourBufferBit = 0x4000;
 
     private static delegate* unmanaged<void> flush;
     private static delegate* unmanaged<int, int*, void> getInteger;
@@ -47,8 +49,8 @@ internal static unsafe class GlExtras
         return count;
     }
 
-    /// <summary>Clears only the depth of what is being drawn into, leaving its colour; false (nothing cleared) when
-    /// it cannot be asked.</summary>
+    /// <summary>Clears the depth of what is being drawn into, leaving its colour; false (nothing cleared) when it
+    /// cannot be asked.</summary>
     public static bool ClearDepthOnly()
     {
         Rlgl.DrawRenderBatchActive();
@@ -58,8 +60,26 @@ internal static unsafe class GlExtras
             return false;
         }
 
-        clear(DepthBufferBit);
+        // The stencil goes with it though nothing uses it: a software driver clears a combined depth and stencil
+        // buffer with a plain fill, but the depth alone by rewriting every sample around its stencil bits.
+        clear(DepthBufferBit | StencilBufferBit);
         return true;
+    }
+
+    /// <summary>Clears the colour, the depth and the stencil of what is being drawn into (see
+    /// <see cref="ClearDepthOnly"/> for why the stencil too).</summary>
+    public static void Clear(Color colour)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Look();
+        if (clear is null)
+        {
+            Raylib.ClearBackground(colour);
+            return;
+        }
+
+        Rlgl.ClearColor(colour.R, colour.G, colour.B, colour.A);
+        clear(ColourBufferBit | DepthBufferBit | StencilBufferBit);
     }
 
     /// <summary>Draws the window library's pending batch and starts the driver on everything queued so far,
