@@ -183,6 +183,7 @@ internal sealed class DesktopHost : IDisposable
         if (windowOpen)
         {
             window.Save();
+            window.Dispose();
             Raylib.CloseWindow();
             windowOpen = false;
         }
@@ -192,6 +193,7 @@ internal sealed class DesktopHost : IDisposable
     private void OpenRest()
     {
         input.WatchRawButtons();
+        window.WatchMoves();
         // Without a sound device this logs one line and the game runs silently.
         audio = RaylibAudioOutput.TryCreate();
         world.Audio.Output = audio;

@@ -9,13 +9,17 @@ namespace Skyvane.Desktop.Window;
 /// and the game's name as title; toggles full screen; tells the world when it loses focus or is minimised; and keeps
 /// its size, place and full-screen state in the data folder for the next run.
 /// </summary>
-internal sealed class DesktopWindow
+internal sealed class DesktopWindow : IDisposable
 {
     private string? dataFolder;
     private DesktopOptions? options;
     private WindowState state;
     private bool wasMinimized;
     private bool wasFocused = true;
+    private bool wasPlain;
+    private bool mayHaveMoved = true;
+    private BootWork<WindowMoveWatch?>? opening;
+    private WindowMoveWatch? moves;
 
     /// <summary>True once <see cref="Open"/> has opened the window.</summary>
     public bool IsOpen => options is not null;
@@ -74,6 +78,10 @@ internal sealed class DesktopWindow
         }
     }
 
+    /// <summary>Starts opening the watch that tells when the window may have moved, on a thread of its own (a
+    /// connection to the X server costs a few milliseconds); the next poll takes it.</summary>
+    public void WatchMoves() => opening ??= new BootWork<WindowMoveWatch?>("window move watch", WindowMoveWatch.TryOpen);
+
     /// <summary>After every poll of the window: the world learns of focus and minimising (a change is logged), and
     /// the plain window's size and place are noted for the state file.</summary>
     public void Poll(World world)
@@ -90,10 +98,23 @@ internal sealed class DesktopWindow
             wasFocused = focused;
         }
 
-        if (!minimized && !IsFullScreen && !Raylib.IsWindowMaximized())
+        // The place is read from the X server, a round trip: only when the window may have moved (at every poll
+        // where nothing tells that), and whenever it comes back to a plain window.
+        TakeWatch();
+        mayHaveMoved |= moves?.TakeMoved() ?? true;
+        var plain = !minimized && !IsFullScreen && !Raylib.IsWindowMaximized();
+        mayHaveMoved |= plain != wasPlain;
+        wasPlain = plain;
+        if (plain)
         {
-            var position = Raylib.GetWindowPosition();
-            state = state with { X = (int)position.X, Y = (int)position.Y, Width = Raylib.GetScreenWidth(), Height = Raylib.GetScreenHeight() };
+            if (mayHaveMoved)
+            {
+                mayHaveMoved = false;
+                var position = Raylib.GetWindowPosition();
+                state = state with { X = (int)position.X, Y = (int)position.Y };
+            }
+
+            state = state with { Width = Raylib.GetScreenWidth(), Height = Raylib.GetScreenHeight() };
         }
     }
 
@@ -116,12 +137,29 @@ internal sealed class DesktopWindow
         }
     }
 
+    /// <summary>Closes the watch on the window's moves.</summary>
+    public void Dispose()
+    {
+        TakeWatch();
+        moves?.Dispose();
+        moves = null;
+    }
+
     /// <summary>Writes the window's state for the next run; a window never placed (the run stopped at start) writes nothing.</summary>
     public void Save()
     {
         if (dataFolder is not null)
         {
             WindowStateFile.Save(dataFolder, state);
+        }
+    }
+
+    private void TakeWatch()
+    {
+        if (opening is { } open)
+        {
+            opening = null;
+            moves = open.Take();
         }
     }
 

@@ -118,6 +118,59 @@ public sealed partial class DesktopPlayWindowTests(ITestOutputHelper output)
             windowManager: true);
     }
 
+    [SkippableTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_window_moved_while_the_game_runs_opens_where_it_was_left_on_the_next_start(bool windowManager)
+    {
+        Tools.SkipUnlessInstalled();
+        if (windowManager && !Tools.IsInstalled("openbox"))
+        {
+            Assert.False(Environment.GetEnvironmentVariable("CI") == "true", "Missing the window manager openbox");
+            throw new SkipException("No window manager (openbox) to move the window's frame");
+        }
+
+        using var display = XvfbDisplay.Start();
+        using var manager = windowManager ? StartWindowManager(display.Name) : null;
+        var dataFolder = Directory.CreateTempSubdirectory("skyvane-window-place-").FullName;
+        try
+        {
+            // Moved once the menu has been up a while, long after the place was first read; the run then ends by
+            // itself, which is when the window's state is written.
+            (int X, int Y) moved;
+            using (var game = new GameProcess(display.Name, "--DataFolder=" + dataFolder, "--frames", "600"))
+            {
+                var window = ShownWindow(display.Name, game);
+                var opened = Place(display.Name, window);
+                Thread.Sleep(500);
+                Tools.Run(display.Name, "xdotool", "windowmove", window, "120", "10");
+                moved = WaitFor<(int, int)>(() => Place(display.Name, window) is var p && p != opened ? p : null, 10, "the window to move", game);
+                Assert.True(game.WaitForExit(TimeSpan.FromSeconds(60)), "The game did not end after its frames:\n" + game.Log);
+                output.WriteLine("Opened at " + opened + ", moved to " + moved);
+                Assert.True(Math.Abs(moved.X - opened.X) > 100, "The move did not take the window far enough to tell");
+            }
+
+            using var again = new GameProcess(display.Name, "--DataFolder=" + dataFolder);
+            var reopened = Place(display.Name, ShownWindow(display.Name, again));
+            output.WriteLine("Opened again at " + reopened);
+
+            // A window manager places the frame around the window by its own rules, which here shift it by up to
+            // the frame's title bar (as they did before the place was read only after moves); without one it is exact.
+            var slack = windowManager ? 25 : 0;
+            Assert.InRange(reopened.X, moved.X - 2, moved.X + 2);
+            Assert.InRange(reopened.Y, moved.Y - slack, moved.Y + slack);
+        }
+        finally
+        {
+            if (manager is { HasExited: false })
+            {
+                manager.Kill();
+            }
+
+            Directory.Delete(dataFolder, recursive: true);
+        }
+    }
+
     [SkippableFact]
     public void The_window_is_named_and_has_its_icon_and_F11_fills_the_screen_with_the_layout_following()
     {
@@ -174,6 +227,16 @@ public sealed partial class DesktopPlayWindowTests(ITestOutputHelper output)
             game.Dispose();
             Directory.Delete(dataFolder, recursive: true);
         }
+    }
+
+    // The game's window once it is placed and shows the menu.
+    private static string ShownWindow(string display, GameProcess game)
+    {
+        var window = Wait(() => FindWindow(display), 40, "the Skyvane window", game);
+        var (width, height) = Geometry(display, window);
+        var layout = Layout.Of(width, height);
+        Wait(() => Shot(display, window) is { } s && Green(s, layout.Play) > 0.6 ? s : null, 40, "the menu", game);
+        return window;
     }
 
     // Enter presses the menu's primary button.

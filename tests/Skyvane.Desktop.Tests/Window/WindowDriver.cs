@@ -22,6 +22,14 @@ internal static class WindowDriver
         return (Value("WIDTH"), Value("HEIGHT"));
     }
 
+    /// <summary>Where the window is on the desktop, as the X tools see it.</summary>
+    public static (int X, int Y) Place(string display, string window)
+    {
+        var lines = Tools.RunText(display, "xdotool", "getwindowgeometry", "--shell", window).Split('\n');
+        int Value(string key) => int.Parse(lines.First(l => l.StartsWith(key + "=", StringComparison.Ordinal))[(key.Length + 1)..], CultureInfo.InvariantCulture);
+        return (Value("X"), Value("Y"));
+    }
+
     /// <summary>The window's pixels now, or null when it cannot be captured.</summary>
     public static XwdImage? Shot(string display, string window)
     {
