@@ -98,8 +98,8 @@ internal sealed class DesktopWindow : IDisposable
             wasFocused = focused;
         }
 
-        // The place is read from the X server, a round trip: only when the window may have moved (at every poll
-        // where nothing tells that), and whenever it comes back to a plain window.
+        // Reading the place is a round trip to the X server: it is read when the watch saw a window move (at
+        // every poll where there is no watch) and whenever the window comes back to a plain one.
         TakeWatch();
         mayHaveMoved |= moves?.TakeMoved() ?? true;
         var plain = !minimized && !IsFullScreen && !Raylib.IsWindowMaximized();
