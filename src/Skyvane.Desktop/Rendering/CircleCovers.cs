@@ -8,13 +8,16 @@ namespace Skyvane.Desktop.Rendering;
 /// bit for bit, as working it out afresh, so the same triangles are sent.
 /// </summary>
 /// <remarks>
-/// The set for radius r is the union, over the sample points whose squared distance from the centre is at most
-/// (r + margin)^2, of the triangles each one keeps, which do not depend on r. Sorted by distance, the running union
-/// changes at a few distances only (it can grow 36 times at most): those steps are kept, and the set for r is the
-/// last step within its reach. Beyond the largest radius given, the set is worked out afresh.
+/// The set for radius r holds the triangles kept by a sample point whose squared distance from the centre is at most
+/// (r + margin)^2 (<see cref="SampledCircle.LeastReach2"/>): sorted by their least such distance, the set for r is
+/// the triangles up to the last one within its reach. Beyond the largest radius given, the set is worked out afresh.
+/// Built from plain arrays and loops, compiled ahead of time with the rest: the layout is made on the first frame
+/// drawn, where each generic method the runtime has to compile first would cost a tenth of a millisecond.
 /// </remarks>
 internal sealed class CircleCovers
 {
+    private const int Segments = 36;
+
     private readonly Vector2[] centres;
     private readonly float[] largest;
     private readonly int[] first;
@@ -24,35 +27,63 @@ internal sealed class CircleCovers
     /// <param name="centres">Where the circles are.</param>
     /// <param name="largestRadii">For each circle, the largest radius it is drawn at (a larger one still works, only
     /// more slowly).</param>
-    public CircleCovers(ReadOnlySpan<Vector2> centres, ReadOnlySpan<float> largestRadii)
+    public CircleCovers(Vector2[] centres, float[] largestRadii)
     {
-        this.centres = centres.ToArray();
-        largest = largestRadii.ToArray();
-        first = new int[centres.Length + 1];
-        var reach2 = new List<float>();
-        var kept = new List<ulong>();
-        var samples = new List<(float Distance2, ulong Triangles)>();
-        for (var i = 0; i < centres.Length; i++)
+        var count = centres.Length;
+        this.centres = new Vector2[count];
+        largest = new float[count];
+        for (var i = 0; i < count; i++)
         {
-            first[i] = reach2.Count;
-            samples.Clear();
-            SampledCircle.SamplesWithin(centres[i], largest[i], samples);
-            samples.Sort((a, b) => a.Distance2.CompareTo(b.Distance2));
-            ulong union = 0;
-            foreach (var (distance2, triangles) in samples)
+            this.centres[i] = centres[i];
+            largest[i] = largestRadii[i];
+        }
+
+        // Each triangle's least distance, circle by circle; then those reached, nearest first.
+        first = new int[count + 1];
+        var least = new float[count * Segments];
+        for (var i = 0; i < count; i++)
+        {
+            SampledCircle.LeastReach2(centres[i], largest[i], least, i * Segments);
+            first[i + 1] = first[i];
+            for (var k = 0; k < Segments; k++)
             {
-                if ((union | triangles) != union)
-                {
-                    union |= triangles;
-                    reach2.Add(distance2);
-                    kept.Add(union);
-                }
+                first[i + 1] += float.IsPositiveInfinity(least[(i * Segments) + k]) ? 0 : 1;
             }
         }
 
-        first[centres.Length] = reach2.Count;
-        stepReach2 = [.. reach2];
-        stepKept = [.. kept];
+        stepReach2 = new float[first[count]];
+        stepKept = new ulong[first[count]];
+        var triangle = new int[Segments];
+        for (var i = 0; i < count; i++)
+        {
+            var at = i * Segments;
+            var steps = 0;
+            for (var k = 0; k < Segments; k++)
+            {
+                if (float.IsPositiveInfinity(least[at + k]))
+                {
+                    continue;
+                }
+
+                // Insertion by distance (at most 36 of them).
+                var j = steps++;
+                while (j > 0 && least[at + triangle[j - 1]] > least[at + k])
+                {
+                    triangle[j] = triangle[j - 1];
+                    j--;
+                }
+
+                triangle[j] = k;
+            }
+
+            ulong union = 0;
+            for (var j = 0; j < steps; j++)
+            {
+                union |= 1UL << triangle[j];
+                stepReach2[first[i] + j] = least[at + triangle[j]];
+                stepKept[first[i] + j] = union;
+            }
+        }
     }
 
     /// <summary>The kept triangles of circle <paramref name="circle"/> drawn at <paramref name="radius"/>.</summary>

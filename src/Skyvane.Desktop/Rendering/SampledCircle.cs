@@ -130,7 +130,7 @@ internal static class SampledCircle
             {
                 foreach (var s in Samples)
                 {
-                    var (dx, dy, d2) = Offset(centre, x, y, s);
+                    Offset(centre, x, y, s, out var dx, out var dy, out var d2);
                     if (d2 <= reach * reach)
                     {
                         kept |= TrianglesAt(dx, dy, d2);
@@ -143,13 +143,19 @@ internal static class SampledCircle
     }
 
     /// <summary>
-    /// What <see cref="CoveringTriangles"/> adds up, one sample point at a time: for every sample point within
-    /// <paramref name="radius"/> plus the margin, its squared distance from the centre and the triangles it keeps.
-    /// At a smaller radius r the same sum runs over those of them with a squared distance up to (r + margin)^2
-    /// (the points it looks at beyond them are out of its reach), so the set for r is found from this list alone.
+    /// What <see cref="CoveringTriangles"/> adds up for every radius up to <paramref name="radius"/>: for each
+    /// triangle, the least squared distance from the centre of a sample point (within the radius plus the margin)
+    /// that keeps it, or infinity, into <paramref name="least"/> from <paramref name="at"/> on. At a radius r up to this one, the set holds the triangles whose distance is at most
+    /// (r + margin)^2 worked out as <see cref="Reach2"/> does: the same sum over the same points (those it looks at
+    /// beyond them are out of its reach).
     /// </summary>
-    internal static void SamplesWithin(Vector2 centre, float radius, List<(float Distance2, ulong Triangles)> into)
+    internal static void LeastReach2(Vector2 centre, float radius, float[] least, int at)
     {
+        for (var k = 0; k < Segments; k++)
+        {
+            least[at + k] = float.PositiveInfinity;
+        }
+
         var reach = radius + Margin;
         var top = (int)MathF.Floor(centre.Y - reach);
         var bottom = (int)MathF.Floor(centre.Y + reach);
@@ -161,10 +167,14 @@ internal static class SampledCircle
             {
                 foreach (var s in Samples)
                 {
-                    var (dx, dy, d2) = Offset(centre, x, y, s);
+                    Offset(centre, x, y, s, out var dx, out var dy, out var d2);
                     if (d2 <= reach * reach)
                     {
-                        into.Add((d2, TrianglesAt(dx, dy, d2)));
+                        for (var kept = TrianglesAt(dx, dy, d2); kept != 0; kept &= kept - 1)
+                        {
+                            var k = at + BitOperations.TrailingZeroCount(kept);
+                            least[k] = MathF.Min(least[k], d2);
+                        }
                     }
                 }
             }
@@ -178,11 +188,11 @@ internal static class SampledCircle
         return reach * reach;
     }
 
-    private static (float Dx, float Dy, float D2) Offset(Vector2 centre, int x, int y, Vector2 sample)
+    private static void Offset(Vector2 centre, int x, int y, Vector2 sample, out float dx, out float dy, out float d2)
     {
-        var dx = x + sample.X - centre.X;
-        var dy = y + sample.Y - centre.Y;
-        return (dx, dy, (dx * dx) + (dy * dy));
+        dx = x + sample.X - centre.X;
+        dy = y + sample.Y - centre.Y;
+        d2 = (dx * dx) + (dy * dy);
     }
 
     // The triangles a sample point at (dx, dy) from the centre may lie in: its own, a neighbour when it is near their

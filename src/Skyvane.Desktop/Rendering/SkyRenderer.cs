@@ -25,7 +25,8 @@ internal sealed class SkyRenderer : IDisposable
     private readonly float[] twinkles;
     private readonly int[] glowLayers;
     private readonly int[] coreLayers;
-    private readonly (int Star, bool Core)[] order;
+    // The pictures in the order drawn: 2 * star for its glow, 2 * star + 1 for its core.
+    private readonly int[] order;
     private CircleCovers? covers;
     private int layerCount;
     private int laidOutWidth = -1;
@@ -65,7 +66,7 @@ internal sealed class SkyRenderer : IDisposable
         twinkles = new float[stars.Length];
         glowLayers = new int[stars.Length];
         coreLayers = new int[stars.Length];
-        order = new (int, bool)[stars.Length * 2];
+        order = new int[stars.Length * 2];
         nebulae =
         [
             new Nebula(new Vector2(0.2f, 0.25f), 0.55f, new Color(120, 70, 200, 40)),
@@ -127,28 +128,34 @@ internal sealed class SkyRenderer : IDisposable
         // A batch of glows, then one of cores, and so on: two draw calls for each layer instead of a texture switch
         // (a draw call each) for every star. See LayOut for why the picture is the same as drawing star by star.
         var shapes = trim ? SampledCircle.ShapesTexture.Current() : default;
-        foreach (var (star, core) in order)
+        foreach (var picture in order)
         {
-            if (core)
+            if ((picture & 1) != 0)
             {
-                DrawCore(star, trim, shapes);
+                DrawCore(picture >> 1, trim, shapes);
             }
             else
             {
-                DrawGlow(star, dot.Texture, source);
+                DrawGlow(picture >> 1, dot.Texture, source);
             }
         }
     }
 
     /// <summary>The stars' glows and cores in the order they are drawn at this size.</summary>
-    internal IReadOnlyList<(int Star, bool Core)> DrawingOrder(int width, int height)
+    internal (int Star, bool Core)[] DrawingOrder(int width, int height)
     {
         if (width != laidOutWidth || height != laidOutHeight)
         {
             LayOut(width, height);
         }
 
-        return order;
+        var pictures = new (int Star, bool Core)[order.Length];
+        for (var n = 0; n < order.Length; n++)
+        {
+            pictures[n] = (order[n] >> 1, (order[n] & 1) != 0);
+        }
+
+        return pictures;
     }
 
     /// <summary>Where a star is drawn at the size last laid out: its centre, its glow's width and its core's largest radius.</summary>
@@ -343,10 +350,13 @@ internal sealed class SkyRenderer : IDisposable
             var core = 0;
             for (var i = 0; i < j; i++)
             {
-                if (Touch(i, glowSizes[i] / 2f, j, glowSizes[j] / 2f))
+                // A glow is wider than its core: stars whose glows do not touch touch in no way.
+                if (!Touch(i, glowSizes[i] / 2f, j, glowSizes[j] / 2f))
                 {
-                    glow = Math.Max(glow, glowLayers[i]);
+                    continue;
                 }
+
+                glow = Math.Max(glow, glowLayers[i]);
 
                 if (Touch(i, coreRadii[i], j, glowSizes[j] / 2f))
                 {
@@ -376,7 +386,7 @@ internal sealed class SkyRenderer : IDisposable
             {
                 if (glowLayers[i] == layer)
                 {
-                    order[n++] = (i, false);
+                    order[n++] = 2 * i;
                 }
             }
 
@@ -384,7 +394,7 @@ internal sealed class SkyRenderer : IDisposable
             {
                 if (coreLayers[i] == layer)
                 {
-                    order[n++] = (i, true);
+                    order[n++] = (2 * i) + 1;
                 }
             }
         }

@@ -23,21 +23,21 @@ public sealed class SkyRendererTests(ITestOutputHelper output)
         var order = sky.DrawingOrder(width, height);
 
         // Each star's glow and core exactly once.
-        Assert.Equal(order.Count, order.Distinct().Count());
-        var stars = order.Count / 2;
+        Assert.Equal(order.Length, order.Distinct().Count());
+        var stars = order.Length / 2;
         Assert.All(Enumerable.Range(0, stars), i => Assert.Contains((i, true), order));
         Assert.All(Enumerable.Range(0, stars), i => Assert.Contains((i, false), order));
 
         var place = new Dictionary<(int, bool), int>();
-        for (var n = 0; n < order.Count; n++)
+        for (var n = 0; n < order.Length; n++)
         {
             place[order[n]] = n;
         }
 
         var touching = 0;
-        for (var a = 0; a < order.Count; a++)
+        for (var a = 0; a < order.Length; a++)
         {
-            for (var b = 0; b < order.Count; b++)
+            for (var b = 0; b < order.Length; b++)
             {
                 var (i, ci) = order[a];
                 var (j, cj) = order[b];
@@ -50,7 +50,7 @@ public sealed class SkyRendererTests(ITestOutputHelper output)
             }
         }
 
-        var batches = 1 + Enumerable.Range(1, order.Count - 1).Count(n => order[n].Core != order[n - 1].Core);
+        var batches = 1 + Enumerable.Range(1, order.Length - 1).Count(n => order[n].Core != order[n - 1].Core);
         output.WriteLine($"{touching} ordered pairs that may share a pixel, {batches} batches");
     }
 
