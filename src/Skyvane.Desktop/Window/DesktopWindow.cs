@@ -102,7 +102,7 @@ internal sealed class DesktopWindow : IDisposable
         // every poll where there is no watch) and whenever the window comes back to a plain one.
         TakeWatch();
         mayHaveMoved |= moves?.TakeMoved() ?? true;
-        var plain = !minimized && !IsFullScreen && !Raylib.IsWindowMaximized();
+        var plain = IsPlain;
         mayHaveMoved |= plain != wasPlain;
         wasPlain = plain;
         if (plain)
@@ -110,8 +110,7 @@ internal sealed class DesktopWindow : IDisposable
             if (mayHaveMoved)
             {
                 mayHaveMoved = false;
-                var position = Raylib.GetWindowPosition();
-                state = state with { X = (int)position.X, Y = (int)position.Y };
+                ReadPlace();
             }
 
             state = state with { Width = Raylib.GetScreenWidth(), Height = Raylib.GetScreenHeight() };
@@ -124,7 +123,9 @@ internal sealed class DesktopWindow : IDisposable
         Raylib.ToggleBorderlessWindowed();
         state = state with { FullScreen = IsFullScreen };
         Log.Info(state.FullScreen ? "Window: full screen" : "Window: back to a window");
-        Save();
+
+        // The place as the last poll saw it: a window manager may not have moved the window back yet.
+        Write();
     }
 
     /// <summary>Closes a window opened but never placed (the run stopped at start); the host closes a running one.</summary>
@@ -145,8 +146,28 @@ internal sealed class DesktopWindow : IDisposable
         moves = null;
     }
 
-    /// <summary>Writes the window's state for the next run; a window never placed (the run stopped at start) writes nothing.</summary>
+    /// <summary>Writes the window's state for the next run, the place of a plain window read once more (so a move no
+    /// event told of still counts: a desktop may keep its windows under a root of its own); a window never placed
+    /// (the run stopped at start) writes nothing.</summary>
     public void Save()
+    {
+        if (dataFolder is not null && IsPlain)
+        {
+            ReadPlace();
+        }
+
+        Write();
+    }
+
+    private static bool IsPlain => !Raylib.IsWindowMinimized() && !IsFullScreen && !Raylib.IsWindowMaximized();
+
+    private void ReadPlace()
+    {
+        var position = Raylib.GetWindowPosition();
+        state = state with { X = (int)position.X, Y = (int)position.Y };
+    }
+
+    private void Write()
     {
         if (dataFolder is not null)
         {

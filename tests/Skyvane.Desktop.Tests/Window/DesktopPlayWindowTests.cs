@@ -121,7 +121,7 @@ public sealed partial class DesktopPlayWindowTests(ITestOutputHelper output)
     [SkippableTheory]
     [InlineData(false)]
     [InlineData(true)]
-    public void A_window_moved_while_the_game_runs_opens_where_it_was_left_on_the_next_start(bool windowManager)
+    public void A_window_moved_then_made_full_screen_comes_back_to_where_it_was_moved_on_the_next_start(bool windowManager)
     {
         Tools.SkipUnlessInstalled();
         if (windowManager && !Tools.IsInstalled("openbox"))
@@ -135,24 +135,29 @@ public sealed partial class DesktopPlayWindowTests(ITestOutputHelper output)
         var dataFolder = Directory.CreateTempSubdirectory("skyvane-window-place-").FullName;
         try
         {
-            // Moved once the menu has been up a while, long after the place was first read; the run then ends by
-            // itself, which is when the window's state is written.
+            // Moved once the menu has been up a while, long after the place was first read, then full screen: the
+            // place to come back to is the moved one. The run ends by itself, still full screen.
             (int X, int Y) moved;
-            using (var game = new GameProcess(display.Name, "--DataFolder=" + dataFolder, "--frames", "600"))
+            using (var game = new GameProcess(display.Name, "--DataFolder=" + dataFolder, "--frames", "900"))
             {
                 var window = ShownWindow(display.Name, game);
                 var opened = Place(display.Name, window);
                 Thread.Sleep(500);
                 Tools.Run(display.Name, "xdotool", "windowmove", window, "120", "10");
                 moved = WaitFor<(int, int)>(() => Place(display.Name, window) is var p && p != opened ? p : null, 10, "the window to move", game);
-                Assert.True(game.WaitForExit(TimeSpan.FromSeconds(60)), "The game did not end after its frames:\n" + game.Log);
                 output.WriteLine("Opened at " + opened + ", moved to " + moved);
                 Assert.True(Math.Abs(moved.X - opened.X) > 100, "The move did not take the window far enough to tell");
+                Key(display.Name, "F11");
+                Wait(() => Geometry(display.Name, window) == (1280, 1024) ? "full" : null, 10, "the window to fill the screen", game);
+                Assert.True(game.WaitForExit(TimeSpan.FromSeconds(60)), "The game did not end after its frames:\n" + game.Log);
             }
 
             using var again = new GameProcess(display.Name, "--DataFolder=" + dataFolder);
-            var reopened = Place(display.Name, ShownWindow(display.Name, again));
-            output.WriteLine("Opened again at " + reopened);
+            var shown = ShownWindow(display.Name, again, 1280, 1024);
+            Key(display.Name, "F11");
+            Wait(() => Geometry(display.Name, shown) == (540, 960) ? "window" : null, 10, "the window to come back", again);
+            var reopened = WaitFor<(int X, int Y)>(() => Place(display.Name, shown) is var p && p != (0, 0) ? p : null, 10, "the window to leave the corner", again);
+            output.WriteLine("Back from full screen at " + reopened);
 
             // A window manager places the frame around the window by its own rules, which here shift it by up to
             // the frame's title bar (as they did before the place was read only after moves); without one it is exact.
@@ -229,11 +234,11 @@ public sealed partial class DesktopPlayWindowTests(ITestOutputHelper output)
         }
     }
 
-    // The game's window once it is placed and shows the menu.
-    private static string ShownWindow(string display, GameProcess game)
+    // The game's window once it is placed, as large as given, and shows the menu.
+    private static string ShownWindow(string display, GameProcess game, int width = 540, int height = 960)
     {
         var window = Wait(() => FindWindow(display), 40, "the Skyvane window", game);
-        var (width, height) = Geometry(display, window);
+        Wait(() => Geometry(display, window) == (width, height) ? "sized" : null, 20, "the window at " + width.ToString(CultureInfo.InvariantCulture) + "x" + height.ToString(CultureInfo.InvariantCulture), game);
         var layout = Layout.Of(width, height);
         Wait(() => Shot(display, window) is { } s && Green(s, layout.Play) > 0.6 ? s : null, 40, "the menu", game);
         return window;
