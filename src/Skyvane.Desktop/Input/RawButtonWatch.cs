@@ -11,7 +11,7 @@ namespace Skyvane.Desktop.Input;
 /// </summary>
 internal sealed unsafe class RawButtonWatch : IDisposable
 {
-    private const string X11 = "libX11.so.6";
+    private const string X11 = Xlib.Library;
     private const string Xi = "libXi.so.6";
     private const int GenericEvent = 35;
     private const int RawButtonPress = 15;
@@ -30,14 +30,9 @@ internal sealed unsafe class RawButtonWatch : IDisposable
     /// <summary>Opens the watch, or returns null (with one log line when an X server is there but cannot be watched).</summary>
     public static RawButtonWatch? TryOpen()
     {
-        if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            return null;
-        }
-
         try
         {
-            var display = XOpenDisplay(IntPtr.Zero);
+            var display = Xlib.TryOpenDisplay();
             if (display == IntPtr.Zero)
             {
                 return null;
@@ -46,7 +41,7 @@ internal sealed unsafe class RawButtonWatch : IDisposable
             int major = 2, minor = 2;
             if (XQueryExtension(display, "XInputExtension", out var opcode, out _, out _) == 0 || XIQueryVersion(display, ref major, ref minor) != 0)
             {
-                XCloseDisplay(display);
+                Xlib.XCloseDisplay(display);
                 Log.Info("Input: the X server has no raw button events; very quick clicks may be missed");
                 return null;
             }
@@ -56,8 +51,8 @@ internal sealed unsafe class RawButtonWatch : IDisposable
             bits[1] = 1 << (RawButtonPress & 7);
             bits[2] = 1 << (RawButtonRelease & 7);
             var mask = new EventMask { DeviceId = AllMasterDevices, MaskLength = 3, Mask = bits };
-            XISelectEvents(display, XDefaultRootWindow(display), &mask, 1);
-            XFlush(display);
+            XISelectEvents(display, Xlib.XDefaultRootWindow(display), &mask, 1);
+            Xlib.XFlush(display);
             return new RawButtonWatch(display, opcode);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
@@ -79,9 +74,9 @@ internal sealed unsafe class RawButtonWatch : IDisposable
         Presses = 0;
         Releases = 0;
         var e = stackalloc byte[192];
-        while (XPending(display) > 0)
+        while (Xlib.XPending(display) > 0)
         {
-            XNextEvent(display, e);
+            Xlib.XNextEvent(display, e);
             var cookie = (EventCookie*)e;
             if (cookie->Type != GenericEvent || cookie->Extension != opcode || XGetEventData(display, cookie) == 0)
             {
@@ -106,25 +101,7 @@ internal sealed unsafe class RawButtonWatch : IDisposable
         }
     }
 
-    public void Dispose() => XCloseDisplay(display);
-
-    [DllImport(X11)]
-    private static extern IntPtr XOpenDisplay(IntPtr name);
-
-    [DllImport(X11)]
-    private static extern int XCloseDisplay(IntPtr display);
-
-    [DllImport(X11)]
-    private static extern ulong XDefaultRootWindow(IntPtr display);
-
-    [DllImport(X11)]
-    private static extern int XPending(IntPtr display);
-
-    [DllImport(X11)]
-    private static extern int XNextEvent(IntPtr display, byte* e);
-
-    [DllImport(X11)]
-    private static extern int XFlush(IntPtr display);
+    public void Dispose() => Xlib.XCloseDisplay(display);
 
     [DllImport(X11)]
     private static extern int XGetEventData(IntPtr display, EventCookie* cookie);

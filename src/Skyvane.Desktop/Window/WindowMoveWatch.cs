@@ -13,7 +13,7 @@ namespace Skyvane.Desktop.Window;
 /// </summary>
 internal sealed unsafe class WindowMoveWatch : IDisposable
 {
-    private const string X11 = "libX11.so.6";
+    private const string X11 = Xlib.Library;
     private const long SubstructureNotifyMask = 1L << 19;
 
     private readonly IntPtr display;
@@ -23,21 +23,16 @@ internal sealed unsafe class WindowMoveWatch : IDisposable
     /// <summary>Opens the watch, or returns null where there is no X server (the caller then reads the place at every poll).</summary>
     public static WindowMoveWatch? TryOpen()
     {
-        if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            return null;
-        }
-
         try
         {
-            var display = XOpenDisplay(IntPtr.Zero);
+            var display = Xlib.TryOpenDisplay();
             if (display == IntPtr.Zero)
             {
                 return null;
             }
 
-            XSelectInput(display, XDefaultRootWindow(display), SubstructureNotifyMask);
-            XFlush(display);
+            XSelectInput(display, Xlib.XDefaultRootWindow(display), SubstructureNotifyMask);
+            Xlib.XFlush(display);
             return new WindowMoveWatch(display);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
@@ -52,35 +47,17 @@ internal sealed unsafe class WindowMoveWatch : IDisposable
     {
         var moved = false;
         var e = stackalloc byte[192];
-        while (XPending(display) > 0)
+        while (Xlib.XPending(display) > 0)
         {
-            XNextEvent(display, e);
+            Xlib.XNextEvent(display, e);
             moved = true;
         }
 
         return moved;
     }
 
-    public void Dispose() => XCloseDisplay(display);
-
-    [DllImport(X11)]
-    private static extern IntPtr XOpenDisplay(IntPtr name);
-
-    [DllImport(X11)]
-    private static extern int XCloseDisplay(IntPtr display);
-
-    [DllImport(X11)]
-    private static extern ulong XDefaultRootWindow(IntPtr display);
+    public void Dispose() => Xlib.XCloseDisplay(display);
 
     [DllImport(X11)]
     private static extern int XSelectInput(IntPtr display, ulong window, long mask);
-
-    [DllImport(X11)]
-    private static extern int XPending(IntPtr display);
-
-    [DllImport(X11)]
-    private static extern int XNextEvent(IntPtr display, byte* e);
-
-    [DllImport(X11)]
-    private static extern int XFlush(IntPtr display);
 }
