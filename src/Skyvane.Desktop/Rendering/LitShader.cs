@@ -55,8 +55,14 @@ internal sealed class LitShader : IDisposable
             float back = clamp(-ndl, 0.0, 1.0);
             vec3 lit = albedo.rgb * (uLightColor * key + uAmbient * (0.4 + 0.6 * back));
             vec3 h = normalize(l + v);
-            lit += uLightColor * pow(max(dot(n, h), 0.0), 48.0) * 0.22 * step(0.0, ndl);
-            float fresnel = pow(1.0 - clamp(dot(n, v), 0.0, 1.0), 3.0);
+            // Powers as products: a software rasteriser's pow is a log and an exp for every pixel.
+            float s = max(dot(n, h), 0.0);
+            float s3 = s * s * s;
+            float s12 = (s3 * s3) * (s3 * s3);
+            float s48 = (s12 * s12) * (s12 * s12);
+            lit += uLightColor * s48 * 0.22 * step(0.0, ndl);
+            float r = 1.0 - clamp(dot(n, v), 0.0, 1.0);
+            float fresnel = r * r * r;
             lit += uRimColor * fresnel * uRim;
             vec3 color = mix(lit, albedo.rgb, uUnlit) + uEmissive;
             finalColor = vec4(color, albedo.a * uOpacity);
