@@ -1,5 +1,6 @@
 using System.Globalization;
 using Raylib_cs;
+using Skyvane.Desktop.Rendering;
 using Skyvane.Engine.Diagnostics;
 
 namespace Skyvane.Desktop;
@@ -7,6 +8,7 @@ namespace Skyvane.Desktop;
 /// <summary>Saves what the window shows as a picture file (the format follows the extension, PNG usually).</summary>
 internal static class Screenshots
 {
+
     /// <summary>Saves the frame drawn so far; call before the frame is presented.</summary>
     public static void Save(string path)
     {
@@ -20,7 +22,7 @@ internal static class Screenshots
 
             // Drawing is batched: what is still queued would be missing from the picture.
             Rlgl.DrawRenderBatchActive();
-            var image = Raylib.LoadImageFromScreen();
+            var image = Resolved() ?? Raylib.LoadImageFromScreen();
             var ok = Raylib.ExportImage(image, path);
             Raylib.UnloadImage(image);
             if (ok)
@@ -35,6 +37,64 @@ internal static class Screenshots
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Log.Error("Screenshot could not be saved to " + path, e);
+        }
+    }
+
+    /// <summary>
+    /// The window's picture with its samples averaged, as it is shown; null when the window has one sample per pixel
+    /// or no framebuffer can be made. Read directly, a multisampled window gives one sample of each pixel: shapes' edges
+    /// come out jagged.
+    /// </summary>
+    private static unsafe Image? Resolved()
+    {
+        if (GlExtras.SampleCount() <= 1)
+        {
+            return null;
+        }
+
+        var width = Raylib.GetRenderWidth();
+        var height = Raylib.GetRenderHeight();
+        var frame = Rlgl.LoadFramebuffer();
+        if (frame == 0)
+        {
+            return null;
+        }
+
+        var colour = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        var texture = new Texture2D { Id = colour, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        try
+        {
+            Rlgl.FramebufferAttach(frame, colour, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+            if (colour == 0 || !Rlgl.FramebufferComplete(frame))
+            {
+                return null;
+            }
+
+            if (!GlExtras.ResolveWindowInto(frame, width, height))
+            {
+                return null;
+            }
+
+            var image = Raylib.LoadImageFromTexture(texture);
+            if (image.Data == null)
+            {
+                return null;
+            }
+
+            // Rows come bottom first, and the window's alpha is not part of what is shown.
+            Raylib.ImageFlipVertical(ref image);
+            var pixels = (byte*)image.Data;
+            for (long i = 3, n = (long)width * height * 4; i < n; i += 4)
+            {
+                pixels[i] = byte.MaxValue;
+            }
+
+            return image;
+        }
+        finally
+        {
+            Rlgl.UnloadFramebuffer(frame);
+            Rlgl.UnloadTexture(colour);
         }
     }
 

@@ -4,7 +4,7 @@ using Raylib_cs;
 namespace Skyvane.Desktop.Rendering;
 
 /// <summary>
-/// OpenGL calls the window library does not wrap: flushing, clearing with the stencil and asking the samples per pixel (taken from the functions
+/// OpenGL calls the window library does not wrap: flushing, clearing with the stencil, asking the samples per pixel and averaging them (taken from the functions
 /// the window library itself loaded) and choosing the window origin for a texture target (asked of the system's GL library). Where one cannot
 /// be found, what needs it does without: drawing starts at present, or the sky is drawn afresh every frame.
 /// </summary>
@@ -18,11 +18,16 @@ internal static unsafe class GlExtras
     private const uint DepthBufferBit = 0x100;
     private const uint StencilBufferBit = 0x400;
     private const uint ColourBufferBit = 0x4000;
+    private const uint Framebuffer = 0x8D40;
+    private const uint ReadFramebuffer = 0x8CA8;
+    private const uint DrawFramebuffer = 0x8CA9;
+    private const int Nearest = 0x2600;
 
     private static delegate* unmanaged<void> flush;
     private static delegate* unmanaged<int, int*, void> getInteger;
     private static delegate* unmanaged<int, int, void> clipControl;
     private static delegate* unmanaged<uint, void> clear;
+    private static delegate* unmanaged<int, int, int, int, int, int, int, int, uint, int, void> blit;
     private static bool looked;
 
     /// <summary>True when <see cref="DrawLikeTheWindow"/> can be used (the window must be open).</summary>
@@ -82,6 +87,24 @@ internal static unsafe class GlExtras
         clear(ColourBufferBit | DepthBufferBit | StencilBufferBit);
     }
 
+    /// <summary>Copies the window's picture into <paramref name="frame"/> (a framebuffer of the window's size with one
+    /// sample per pixel), each pixel the average of its samples; false when it cannot be asked.</summary>
+    public static bool ResolveWindowInto(uint frame, int width, int height)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Look();
+        if (blit is null)
+        {
+            return false;
+        }
+
+        Rlgl.BindFramebuffer(ReadFramebuffer, 0);
+        Rlgl.BindFramebuffer(DrawFramebuffer, frame);
+        blit(0, 0, width, height, 0, 0, width, height, ColourBufferBit, Nearest);
+        Rlgl.BindFramebuffer(Framebuffer, 0);
+        return true;
+    }
+
     /// <summary>Draws the window library's pending batch and starts the driver on everything queued so far,
     /// without waiting for it, so a software renderer rasterises while the host waits for the frame's deadline.</summary>
     public static void Submit()
@@ -126,6 +149,11 @@ internal static unsafe class GlExtras
             if (NativeLibrary.TryGetExport(library, "glad_glGetIntegerv", out var get))
             {
                 getInteger = (delegate* unmanaged<int, int*, void>)*(IntPtr*)get;
+            }
+
+            if (NativeLibrary.TryGetExport(library, "glad_glBlitFramebuffer", out var blitSlot))
+            {
+                blit = (delegate* unmanaged<int, int, int, int, int, int, int, int, uint, int, void>)*(IntPtr*)blitSlot;
             }
 
             if (NativeLibrary.TryGetExport(library, "glad_glClear", out var clearSlot))
