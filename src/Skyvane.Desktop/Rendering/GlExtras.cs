@@ -28,6 +28,7 @@ internal static unsafe class GlExtras
     private static delegate* unmanaged<int, int, void> clipControl;
     private static delegate* unmanaged<uint, void> clear;
     private static delegate* unmanaged<int, int, int, int, int, int, int, int, uint, int, void> blit;
+    private static delegate* unmanaged<int> getError;
     private static bool looked;
 
     /// <summary>True when <see cref="DrawLikeTheWindow"/> can be used (the window must be open).</summary>
@@ -88,21 +89,28 @@ internal static unsafe class GlExtras
     }
 
     /// <summary>Copies the window's picture into <paramref name="frame"/> (a framebuffer of the window's size with one
-    /// sample per pixel), each pixel the average of its samples; false when it cannot be asked.</summary>
+    /// sample per pixel), each pixel the average of its samples; false when it cannot be asked or the driver refuses
+    /// it (some refuse to average into a framebuffer of another pixel format).</summary>
     public static bool ResolveWindowInto(uint frame, int width, int height)
     {
         Rlgl.DrawRenderBatchActive();
         Look();
-        if (blit is null)
+        if (blit is null || getError is null)
         {
             return false;
+        }
+
+        // Errors left from before would be taken for the blit's (a driver keeps a few at most).
+        for (var i = 0; i < 8 && getError() != 0; i++)
+        {
         }
 
         Rlgl.BindFramebuffer(ReadFramebuffer, 0);
         Rlgl.BindFramebuffer(DrawFramebuffer, frame);
         blit(0, 0, width, height, 0, 0, width, height, ColourBufferBit, Nearest);
+        var failed = getError() != 0;
         Rlgl.BindFramebuffer(Framebuffer, 0);
-        return true;
+        return !failed;
     }
 
     /// <summary>Draws the window library's pending batch and starts the driver on everything queued so far,
@@ -151,9 +159,11 @@ internal static unsafe class GlExtras
                 getInteger = (delegate* unmanaged<int, int*, void>)*(IntPtr*)get;
             }
 
-            if (NativeLibrary.TryGetExport(library, "glad_glBlitFramebuffer", out var blitSlot))
+            if (NativeLibrary.TryGetExport(library, "glad_glBlitFramebuffer", out var blitSlot)
+                && NativeLibrary.TryGetExport(library, "glad_glGetError", out var errorSlot))
             {
                 blit = (delegate* unmanaged<int, int, int, int, int, int, int, int, uint, int, void>)*(IntPtr*)blitSlot;
+                getError = (delegate* unmanaged<int>)*(IntPtr*)errorSlot;
             }
 
             if (NativeLibrary.TryGetExport(library, "glad_glClear", out var clearSlot))
