@@ -8,7 +8,6 @@ namespace Skyvane.Desktop;
 /// <summary>Saves what the window shows as a picture file (the format follows the extension, PNG usually).</summary>
 internal static class Screenshots
 {
-
     /// <summary>Saves the frame drawn so far; call before the frame is presented.</summary>
     public static void Save(string path)
     {
