@@ -53,28 +53,20 @@ internal static class Screenshots
 
         var width = Raylib.GetRenderWidth();
         var height = Raylib.GetRenderHeight();
-        var frame = Rlgl.LoadFramebuffer();
-        if (frame == 0)
+        var target = GlExtras.LoadColourTarget(width, height);
+        if (target.Id == 0)
         {
             return null;
         }
 
-        var colour = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
-        var texture = new Texture2D { Id = colour, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         try
         {
-            Rlgl.FramebufferAttach(frame, colour, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
-            if (colour == 0 || !Rlgl.FramebufferComplete(frame))
+            if (!GlExtras.ResolveWindowInto(target.Id, width, height))
             {
                 return null;
             }
 
-            if (!GlExtras.ResolveWindowInto(frame, width, height))
-            {
-                return null;
-            }
-
-            var image = Raylib.LoadImageFromTexture(texture);
+            var image = Raylib.LoadImageFromTexture(target.Texture);
             if (image.Data == null)
             {
                 return null;
@@ -92,8 +84,7 @@ internal static class Screenshots
         }
         finally
         {
-            Rlgl.UnloadFramebuffer(frame);
-            Rlgl.UnloadTexture(colour);
+            Raylib.UnloadRenderTexture(target);
         }
     }
 

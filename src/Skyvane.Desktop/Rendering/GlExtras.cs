@@ -4,7 +4,7 @@ using Raylib_cs;
 namespace Skyvane.Desktop.Rendering;
 
 /// <summary>
-/// OpenGL calls the window library does not wrap: flushing, clearing with the stencil, asking the samples per pixel and averaging them (taken from the functions
+/// OpenGL calls the window library does not wrap, and a colour-only drawing target: flushing, clearing with the stencil, asking the samples per pixel and averaging them (taken from the functions
 /// the window library itself loaded) and choosing the window origin for a texture target (asked of the system's GL library). Where one cannot
 /// be found, what needs it does without: drawing starts at present, or the sky is drawn afresh every frame.
 /// </summary>
@@ -86,6 +86,32 @@ internal static unsafe class GlExtras
 
         Rlgl.ClearColor(colour.R, colour.G, colour.B, colour.A);
         clear(ColourBufferBit | DepthBufferBit | StencilBufferBit);
+    }
+
+    /// <summary>A drawing target with a colour picture only (none when it cannot be made: its id is 0). What is drawn
+    /// into it tests no depth, and a depth buffer the window's size would be 2 MiB for nothing.</summary>
+    public static RenderTexture2D LoadColourTarget(int width, int height)
+    {
+        var frame = Rlgl.LoadFramebuffer();
+        if (frame == 0)
+        {
+            return default;
+        }
+
+        var colour = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        Rlgl.FramebufferAttach(frame, colour, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        var target = new RenderTexture2D
+        {
+            Id = frame,
+            Texture = new Texture2D { Id = colour, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+        };
+        if (colour == 0 || !Rlgl.FramebufferComplete(frame))
+        {
+            Raylib.UnloadRenderTexture(target);
+            return default;
+        }
+
+        return target;
     }
 
     /// <summary>Copies the window's picture into <paramref name="frame"/> (a framebuffer of the window's size with one

@@ -211,7 +211,7 @@ internal sealed class SkyRenderer : IDisposable
         if (stillLook != look)
         {
             ReleaseStill();
-            var target = LoadColourTarget(look.Width, look.Height);
+            var target = GlExtras.LoadColourTarget(look.Width, look.Height);
             if (target.Id == 0)
             {
                 return StillFailed();
@@ -247,32 +247,6 @@ internal sealed class SkyRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
         return true;
-    }
-
-    // A drawing target with a colour picture only: the sky tests no depth, and a depth buffer the window's size
-    // would be 2 MiB for nothing.
-    private static unsafe RenderTexture2D LoadColourTarget(int width, int height)
-    {
-        var frame = Rlgl.LoadFramebuffer();
-        if (frame == 0)
-        {
-            return default;
-        }
-
-        var colour = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
-        Rlgl.FramebufferAttach(frame, colour, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
-        var target = new RenderTexture2D
-        {
-            Id = frame,
-            Texture = new Texture2D { Id = colour, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
-        };
-        if (colour == 0 || !Rlgl.FramebufferComplete(frame))
-        {
-            Raylib.UnloadRenderTexture(target);
-            return default;
-        }
-
-        return target;
     }
 
     private bool StillFailed()
